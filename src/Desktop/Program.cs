@@ -1,0 +1,22 @@
+namespace Timberhold.Desktop;
+
+/// <summary>The window executable: reads the flags before anything opens, then runs the game.</summary>
+internal static class Program
+{
+    /// <summary>0 on a normal exit, 1 when the game could not run or save, 2 on a bad command line.</summary>
+    private static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"timberhold: {error}");
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        return GameWindow.Run(options);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Timberhold.Engine.Core;
+
+/// <summary>Process-wide facts and requests: the data folder, the frame-rate wish, quitting.</summary>
+public static partial class Application
+{
+    /// <summary>The folder for settings and save files of this run.</summary>
+    public static string PersistentDataPath { get; set; } = "";
+
+    /// <summary>Frames per second the game asks of the front end; -1 leaves it to the front end.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Whether the screen may dim while the game runs; the desktop keeps it awake.</summary>
+    public static bool NeverSleep { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the front end closes after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    internal static void ResetForNewWorld()
+    {
+        QuitRequested = false;
+        TargetFrameRate = -1;
+    }
+}

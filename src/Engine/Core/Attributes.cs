@@ -1,0 +1,22 @@
+namespace Timberhold.Engine.Core;
+
+/// <summary>
+/// The creation rank of a component class: creation steps of one load run in ascending rank,
+/// stable in hierarchy order. Components without it have rank 0.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class CreationOrderAttribute(int rank) : Attribute
+{
+    public int Rank { get; } = rank;
+}
+
+/// <summary>
+/// Marks a non-public field as authored state: <see cref="World.Instantiate"/> copies it like a
+/// public field. Derived marks (such as injection points) count too.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public class AuthoredAttribute : Attribute;
+
+/// <summary>Keeps a public field out of copies and JSON: run-time state, not authored state.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RuntimeOnlyAttribute : Attribute;

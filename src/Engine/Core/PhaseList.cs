@@ -1,0 +1,64 @@
+namespace Timberhold.Engine.Core;
+
+/// <summary>Which per-frame list a component sits in.</summary>
+internal enum Phase { Update = 0, LateUpdate = 1, FixedUpdate = 2 }
+
+/// <summary>
+/// An array-backed list of the components that override one phase's callback. Removal leaves a
+/// hole that is closed after the running iteration, so callbacks may enable, disable and destroy
+/// freely; components added during an iteration first run in the next one.
+/// </summary>
+internal sealed class PhaseList(Phase phase)
+{
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+
+    public int Count => _count - _holes;
+
+    public void Add(Component c)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        c.PhaseSlots[(int)phase] = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = c.PhaseSlots[(int)phase];
+        if (slot < 0) return;
+        _items[slot] = null;
+        c.PhaseSlots[(int)phase] = -1;
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    public void Run(Action<Component> invoke)
+    {
+        _iterating++;
+        int end = _count;
+        for (int i = 0; i < end; i++)
+        {
+            var c = _items[i];
+            if (c != null) invoke(c);
+        }
+        _iterating--;
+        if (_iterating == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _count; read++)
+        {
+            var c = _items[read];
+            if (c == null) continue;
+            c.PhaseSlots[(int)phase] = write;
+            _items[write++] = c;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+        _holes = 0;
+    }
+}

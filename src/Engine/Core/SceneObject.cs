@@ -1,0 +1,210 @@
+namespace Timberhold.Engine.Core;
+
+/// <summary>
+/// A node of the scene: name, tag, layer, active flag, transform and an ordered list of
+/// components. An object belongs to the running world when it was made while one runs; objects
+/// made by <see cref="Template"/> (or with no world running) are object templates: they never
+/// run, and <see cref="World.Instantiate"/> copies them into the world.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    /// <summary>Makes an object in the running world, at the root or under <paramref name="parent"/>.</summary>
+    public SceneObject(string name, Transform? parent = null)
+        : this(name, parent?.SceneObject.World ?? (parent == null ? World.CurrentOrNull : null))
+    {
+        if (parent != null) Transform.SetParent(parent, worldPositionStays: false);
+    }
+
+    private SceneObject(string name, World? world)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        World = world;
+        ActiveInHierarchy = true;
+        world?.AddRoot(this);
+    }
+
+    /// <summary>Makes an object template root: it belongs to no scene and never runs.</summary>
+    public static SceneObject Template(string name) => new(name, world: null);
+
+    internal static SceneObject CreateDetached(string name) => new(name, world: null);
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = DefaultTag;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31.");
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The world this object runs in; null for templates.</summary>
+    public World? World { get; internal set; }
+
+    public bool IsTemplate => World == null;
+
+    /// <summary>False once a requested destruction has taken effect at the end of a frame.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>Roots that survive scene loads; see <see cref="SurviveLoads"/>.</summary>
+    public bool SurvivesLoads { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
+
+    internal int RootIndex => World?.RootIndexOf(this) ?? 0;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Keeps this object's root alive across scene loads.</summary>
+    public void SurviveLoads()
+    {
+        var root = Transform.Root.SceneObject;
+        root.SurvivesLoads = true;
+    }
+
+    /// <summary>Asks for this object and its descendants to be destroyed at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (!IsAlive || DestroyRequested) return;
+        if (World == null)
+        {
+            IsAlive = false;
+            return;
+        }
+        DestroyRequested = true;
+        World.RequestDestroy(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Attaches a component made (and authored) by the caller. In a running world outside a load
+    /// its creation step runs at once when the object is active.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.OwnerOrNull != null) throw new InvalidOperationException("The component already belongs to an object.");
+        component.Attach(this);
+        _components.Add(component);
+        World?.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AttachForCopy(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive) return t;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive) results.Add(t);
+        }
+    }
+
+    /// <summary>This object's component of type T or the first in its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>This object's component of type T or the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public override string ToString() => Name;
+
+    internal void OnParentChanged()
+    {
+        var parentWorld = Transform.Parent?.SceneObject.World;
+        if (Transform.Parent != null && parentWorld != World)
+        {
+            throw new InvalidOperationException($"'{Name}' and its new parent belong to different worlds.");
+        }
+        World?.OnParentChanged(this);
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        bool parentActive = Transform.Parent?.SceneObject.ActiveInHierarchy ?? true;
+        bool now = _activeSelf && parentActive;
+        if (now == ActiveInHierarchy) return;
+        if (World != null) World.OnActiveChanging(this, now);
+        else SetActiveInHierarchyRecursive(now);
+    }
+
+    /// <summary>Updates the cached flag of this subtree; the world calls the callbacks around it.</summary>
+    internal void SetActiveInHierarchyRecursive(bool parentActive)
+    {
+        ActiveInHierarchy = _activeSelf && parentActive;
+        foreach (var child in Transform.Children) child.SceneObject.SetActiveInHierarchyRecursive(ActiveInHierarchy);
+    }
+}

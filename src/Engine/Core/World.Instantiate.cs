@@ -1,0 +1,120 @@
+using System.Linq.Expressions;
+using Timberhold.Engine.Core.Cloning;
+
+namespace Timberhold.Engine.Core;
+
+// Copies of object templates (or of live objects) made at run time.
+public sealed partial class World
+{
+    private static readonly Dictionary<Type, Func<Component>> Constructors = new();
+
+    /// <summary>
+    /// Deep-copies <paramref name="original"/> into this world: fresh components built with their
+    /// parameterless constructors, authored state copied, references inside the copied hierarchy
+    /// remapped, other references shared. The copy's creation steps run by rank when it is active.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var map = new CopyMap();
+        var copy = CopyHierarchy(original, parent, map);
+        CopyComponents(original, map);
+        AwakeCopy(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Vec3 position, Quat rotation, Transform? parent = null)
+    {
+        var map = new CopyMap();
+        var copy = CopyHierarchy(original, parent, map);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        CopyComponents(original, map);
+        AwakeCopy(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object of <paramref name="original"/> and answers the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var map = new CopyMap();
+        var copy = CopyHierarchy(original.SceneObject, parent, map);
+        CopyComponents(original.SceneObject, map);
+        var result = map.Remap(original)!;
+        AwakeCopy(copy);
+        return result;
+    }
+
+    private void AwakeCopy(SceneObject copy)
+    {
+        if (_loadDepth > 0 || !copy.ActiveInHierarchy) return;
+        var batch = RentList();
+        CollectInHierarchyOrder(copy, batch, onlyActive: true);
+        StableSortByRank(batch);
+        for (int i = 0; i < batch.Count; i++) Activate(batch[i]);
+        ReturnList(batch);
+    }
+
+    private static SceneObject CopyDetached(SceneObject original, CopyMap map)
+    {
+        var copy = SceneObject.CreateDetached(original.Name);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        copy.SetActive(original.ActiveSelf);
+        var t = original.Transform;
+        copy.Transform.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        copy.Transform.LocalScale = t.LocalScale;
+        map.Add(original, copy);
+        map.Add(original.Transform, copy.Transform);
+        foreach (var c in original.ComponentList)
+        {
+            if (!c.IsAlive) continue;
+            var fresh = Construct(c.GetType());
+            fresh.SetEnabledSilently(c.Enabled);
+            copy.AttachForCopy(fresh);
+            map.Add(c, fresh);
+        }
+        foreach (var child in original.Transform.Children)
+        {
+            var childCopy = CopyDetached(child.SceneObject, map);
+            childCopy.Transform.SetParent(copy.Transform, worldPositionStays: false);
+        }
+        return copy;
+    }
+
+    private SceneObject CopyHierarchy(SceneObject original, Transform? parent, CopyMap map)
+    {
+        var copy = CopyDetached(original, map);
+        JoinWorld(copy, asRoot: parent == null);
+        if (parent != null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        return copy;
+    }
+
+    private void JoinWorld(SceneObject obj, bool asRoot = true)
+    {
+        obj.World = this;
+        if (asRoot) _roots.Add(obj);
+        foreach (var child in obj.Transform.Children) JoinWorld(child.SceneObject, asRoot: false);
+    }
+
+    private static void CopyComponents(SceneObject original, CopyMap map)
+    {
+        foreach (var c in original.ComponentList)
+        {
+            if (c.IsAlive) FieldCopier.Copy(c, map.Remap(c)!, map);
+        }
+        foreach (var child in original.Transform.Children) CopyComponents(child.SceneObject, map);
+    }
+
+    private static Component Construct(Type type)
+    {
+        Func<Component>? make;
+        lock (Constructors)
+        {
+            if (!Constructors.TryGetValue(type, out make))
+            {
+                make = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+                Constructors[type] = make;
+            }
+        }
+        return make();
+    }
+}

@@ -1,0 +1,67 @@
+namespace Timberhold.Engine.Core;
+
+// Scene-wide searches. They walk the hierarchy, so they are for creation steps, not per frame.
+public sealed partial class World
+{
+    /// <summary>The first active and enabled component of type T in hierarchy order; null when none.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindFirstActive<T>(root);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every active and enabled component of type T, in hierarchy order.</summary>
+    public void FindAllActive<T>(List<T> results) where T : class
+    {
+        foreach (var root in _roots) FindAllActive(root, results);
+    }
+
+    /// <summary>Every active and enabled component of the world, in hierarchy order.</summary>
+    public List<Component> ActiveComponents()
+    {
+        var all = new List<Component>();
+        FindAllActive(all);
+        return all;
+    }
+
+    /// <summary>Every object (active or not) with this name, or null.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name) return root;
+            var t = root.Transform.Find(name);
+            if (t != null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static T? FindFirstActive<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindFirstActive<T>(child.SceneObject);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void FindAllActive<T>(SceneObject obj, List<T> results) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+        }
+        foreach (var child in obj.Transform.Children) FindAllActive(child.SceneObject, results);
+    }
+}

@@ -1,0 +1,222 @@
+using Timberhold.Engine.Analytics;
+using Timberhold.Engine.Input;
+using Timberhold.Engine.Storage;
+
+namespace Timberhold.Engine.Core;
+
+/// <summary>What a world is made with. Tests pass a fresh temporary data folder.</summary>
+public sealed class WorldOptions
+{
+    public required string DataPath { get; init; }
+    public SceneRegistry Scenes { get; init; } = new();
+    public IInputSource? Input { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>False keeps analytics in memory only.</summary>
+    public bool WriteAnalyticsFile { get; init; } = true;
+}
+
+/// <summary>
+/// The running game: its objects, clock, random numbers, input, settings and engine systems.
+/// One world runs at a time; <see cref="Current"/> is it. <see cref="Frame"/> advances it by one
+/// frame, in this order: input is sampled (and the user interface routes the pointer); zero or more fixed steps (fixed-step callbacks, then
+/// the systems' fixed step, where physics reports triggers); per-frame callbacks; routines;
+/// tweens; after-update callbacks; end of frame (deferred destruction, then a pending scene load,
+/// then unsaved settings are written).
+/// </summary>
+public sealed partial class World
+{
+    private static World? _current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly PhaseList _update = new(Phase.Update);
+    private readonly PhaseList _lateUpdate = new(Phase.LateUpdate);
+    private readonly PhaseList _fixedUpdate = new(Phase.FixedUpdate);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<object> _pendingDestroy = new();
+    private readonly List<WorldSystem> _systems = new();
+    private readonly IInputSource? _inputSource;
+    private string? _pendingScene;
+    private int _loadDepth;
+    private double _fixedAccumulator;
+
+    private static readonly Action<Component> InvokeUpdate = static c => Guard(c, static x => x.RunUpdate());
+    private static readonly Action<Component> InvokeLateUpdate = static c => Guard(c, static x => x.RunLateUpdate());
+    private static readonly Action<Component> InvokeFixedUpdate = static c => Guard(c, static x => x.RunFixedUpdate());
+
+    public World(WorldOptions options)
+    {
+        DataPath = options.DataPath;
+        Directory.CreateDirectory(DataPath);
+        Scenes = options.Scenes;
+        _inputSource = options.Input;
+        Clock = new GameClock();
+        Random = new RandomSource(options.Seed);
+        Input = new InputFrame();
+        Routines = new RoutineRunner(Clock);
+        Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));
+        Analytics = new AnalyticsSink(options.WriteAnalyticsFile ? Path.Combine(DataPath, "analytics.jsonl") : null);
+        MakeCurrent();
+    }
+
+    /// <summary>The running world. Engine facades such as <see cref="Time"/> read it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+    public static World? CurrentOrNull => _current;
+
+    public string DataPath { get; }
+    public SceneRegistry Scenes { get; }
+    public GameClock Clock { get; }
+    public RandomSource Random { get; }
+    public InputFrame Input { get; }
+    public SettingsStore Settings { get; }
+    public AnalyticsSink Analytics { get; }
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>The scene loaded last; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Components in the per-frame lists: the cost of a frame grows with these, not with all objects.</summary>
+    public int UpdateListCount => _update.Count;
+
+    /// <summary>Makes this the world that facades and new objects use.</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        Application.PersistentDataPath = DataPath;
+    }
+
+    /// <summary>The world's system of type T, made on first use.</summary>
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T found) return found;
+        }
+        var system = new T { World = this };
+        _systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The world's system of type T, or null when nothing has used it yet.</summary>
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        if (_current != this) MakeCurrent();
+        float real = Math.Clamp(realDeltaSeconds, 0f, GameClock.MaxFrameTime);
+        Clock.FrameCount++;
+        Clock.UnscaledDeltaTime = real;
+        Clock.DeltaTime = real * Clock.TimeScale;
+        Clock.GameTime += Clock.DeltaTime;
+        Clock.RealTime += real;
+
+        Input.ClearEdges();
+        _inputSource?.Sample(Input);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+
+        RunPendingStarts();
+        RunFixedSteps();
+        RunPendingStarts();
+
+        _update.Run(InvokeUpdate);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        Routines.Step();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
+        _lateUpdate.Run(InvokeLateUpdate);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+
+        EndOfFrame();
+    }
+
+    /// <summary>Asks for <paramref name="sceneName"/> to be loaded at the end of this frame.</summary>
+    public void LoadScene(string sceneName) => _pendingScene = sceneName;
+
+    /// <summary>Loads a scene at once: for start-up, before the first frame.</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        if (!Scenes.TryGet(sceneName, out var build))
+        {
+            Log.Error($"Scene '{sceneName}' is not registered.");
+            return;
+        }
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].SurvivesLoads) DestroyNow(_roots[i]);
+        }
+        ActiveSceneName = sceneName;
+        _loadDepth++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _loadDepth--;
+        }
+        AwakeInHierarchyOrder(_roots);
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        _fixedAccumulator += Clock.DeltaTime;
+        // A frame of exactly n fixed steps must run n of them despite float rounding.
+        while (_fixedAccumulator + 1e-6 >= step)
+        {
+            _fixedAccumulator -= step;
+            Clock.InFixedStep = true;
+            _fixedUpdate.Run(InvokeFixedUpdate);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedStep();
+            Clock.InFixedStep = false;
+        }
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.IsLive) continue;
+            c.Started = true;
+            Guard(c, static x => x.RunStart());
+        }
+        _pendingStart.RemoveAll(static c => c.Started || !c.IsAlive);
+    }
+
+    private void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        if (_pendingScene != null)
+        {
+            var scene = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(scene);
+        }
+        Settings.SaveIfDirty();
+    }
+
+    internal static void Guard(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Formats.Nrbf;
+using System.Reflection;
+using System.Text;
+
+namespace Timberhold.Engine.Serialization.Nrbf;
+
+/// <summary>
+/// Emits MS-NRBF records. Object ids come from one counter, as the reference writer does; the
+/// header names id 1 as the root, so the root takes the first id. A record that is pointed to by
+/// reference (a class instance in an array, an array held by a member) is written after the
+/// record that refers to it, in the order the references were made.
+/// </summary>
+internal sealed class NrbfWriter : IDisposable
+{
+    private readonly BinaryWriter _out;
+    private readonly Dictionary<Assembly, int> _libraryIds = new();
+    private readonly Dictionary<Type, int> _metadataIds = new();
+    private readonly Queue<Action> _referenced = new();
+    private int _lastId;
+
+    public NrbfWriter(Stream destination) =>
+        _out = new BinaryWriter(destination, Encoding.UTF8, leaveOpen: true);
+
+    /// <summary>Member values and member descriptions go straight to the stream.</summary>
+    public BinaryWriter Out => _out;
+
+    public int NextId() => ++_lastId;
+
+    public void WriteHeader()
+    {
+        _out.Write((byte)SerializationRecordType.SerializedStreamHeader);
+        _out.Write(1); // root id
+        _out.Write(-1); // header id
+        _out.Write(1); // major version
+        _out.Write(0); // minor version
+    }
+
+    /// <summary>Writes every record referred to so far, then the end record.</summary>
+    public void Finish()
+    {
+        while (_referenced.Count > 0) _referenced.Dequeue()();
+        _out.Write((byte)SerializationRecordType.MessageEnd);
+        _out.Flush();
+    }
+
+    /// <summary>The id of the library record for <paramref name="type"/>'s assembly, written on first use.</summary>
+    public int LibraryId(Type type)
+    {
+        if (_libraryIds.TryGetValue(type.Assembly, out int id)) return id;
+        id = NextId();
+        _libraryIds.Add(type.Assembly, id);
+        _out.Write((byte)SerializationRecordType.BinaryLibrary);
+        _out.Write(id);
+        _out.Write(type.Assembly.FullName!);
+        return id;
+    }
+
+    /// <summary>
+    /// Starts an instance of a type met before: a record that borrows the member descriptions of
+    /// the type's first instance. Answers false, writing nothing, for a type not met yet.
+    /// </summary>
+    public bool TryBeginClassWithId(Type type, int id)
+    {
+        if (!_metadataIds.TryGetValue(type, out int metadataId)) return false;
+        _out.Write((byte)SerializationRecordType.ClassWithId);
+        _out.Write(id);
+        _out.Write(metadataId);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts the first instance of a type. The caller follows with the member names, their
+    /// binary types, their additional type infos and the library id, then the values.
+    /// </summary>
+    public void BeginClassWithMembersAndTypes(Type type, int id, int memberCount)
+    {
+        _metadataIds.Add(type, id);
+        _out.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
+        _out.Write(id);
+        _out.Write(type.FullName!);
+        _out.Write(memberCount);
+    }
+
+    /// <summary>Names a class by full name and library; its library record must already be written.</summary>
+    public void WriteClassTypeInfo(Type type)
+    {
+        _out.Write(type.FullName!);
+        _out.Write(_libraryIds[type.Assembly]);
+    }
+
+    /// <summary>A one-dimensional array whose elements are instances of one of our classes or structs.</summary>
+    public void WriteClassArrayHeader(int id, Type elementType, int length)
+    {
+        LibraryId(elementType);
+        _out.Write((byte)SerializationRecordType.BinaryArray);
+        _out.Write(id);
+        _out.Write((byte)0); // single-dimensional
+        _out.Write(1); // rank
+        _out.Write(length);
+        _out.Write((byte)BinaryTypeCode.Class);
+        WriteClassTypeInfo(elementType);
+    }
+
+    /// <summary>Writes a reference now and, once the current records are done, the record it points to.</summary>
+    public void WriteReference(Action<int> writeReferenced)
+    {
+        int id = NextId();
+        _out.Write((byte)SerializationRecordType.MemberReference);
+        _out.Write(id);
+        _referenced.Enqueue(() => writeReferenced(id));
+    }
+
+    /// <summary>
+    /// One null record per null. The format also has records for runs of nulls; single ones keep
+    /// every element at least one byte long, so a reader may bound array lengths by the payload size.
+    /// </summary>
+    public void WriteNull() => _out.Write((byte)SerializationRecordType.ObjectNull);
+
+    public void WriteString(string? value)
+    {
+        if (value is null)
+        {
+            WriteNull();
+            return;
+        }
+        _out.Write((byte)SerializationRecordType.BinaryObjectString);
+        _out.Write(NextId());
+        _out.Write(value);
+    }
+
+    public void Dispose() => _out.Dispose();
+}
+
+/// <summary>The MS-NRBF binary type of a member, as far as our record types use it.</summary>
+internal enum BinaryTypeCode : byte
+{
+    Primitive = 0,
+    String = 1,
+    Class = 4,
+}
+
+/// <summary>The MS-NRBF primitive types our record types use.</summary>
+internal enum PrimitiveTypeCode : byte
+{
+    Boolean = 1,
+    Int32 = 8,
+    Single = 11,
+}

@@ -1,0 +1,24 @@
+using Timberhold.Engine.Core;
+
+namespace GameCore.ComponentInjection;
+
+/// <summary>
+/// Sits on the root of an object made at run time from a template and fills the injection
+/// points of that object's components from the scene container. It registers nothing.
+/// </summary>
+[CreationOrder(-1000)]
+public sealed class PrefabComponentContainer : ComponentContainerBase
+{
+    public bool debug;
+
+    protected override void Awake()
+    {
+        if (debug) Log.Info("inj");
+        SetParentContainer(SceneComponentContainer.Container);
+        InjectServices(SceneObject.Components);
+        var subtree = new List<Component>();
+        SceneObject.GetComponentsInChildren(subtree);
+        subtree.RemoveAll(static c => !c.IsActiveAndEnabled);
+        InjectServices(subtree);
+    }
+}

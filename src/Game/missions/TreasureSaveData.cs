@@ -1,0 +1,9 @@
+namespace GameCore.Achievements;
+
+/// <summary>Whether one treasure was claimed; the records of "achievements.bsf".</summary>
+[Serializable]
+public struct TreasureSaveData
+{
+    public int id;
+    public bool claimed;
+}

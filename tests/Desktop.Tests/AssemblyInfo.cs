@@ -1,0 +1,2 @@
+// The engine keeps one running world per process, as the game does, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

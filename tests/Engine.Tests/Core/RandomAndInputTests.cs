@@ -1,0 +1,43 @@
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Hosting;
+using Timberhold.Engine.Input;
+
+namespace Timberhold.Engine.Tests.Core;
+
+public class RandomAndInputTests
+{
+    [Fact]
+    public void Integer_ranges_exclude_the_upper_bound_and_float_ranges_reach_both_ends()
+    {
+        var random = new RandomSource(7);
+        var ints = Enumerable.Range(0, 2000).Select(_ => random.Range(0, 3)).ToHashSet();
+        Assert.Equal([0, 1, 2], ints.Order());
+        Assert.Equal(5, random.Range(5, 5));
+        var floats = Enumerable.Range(0, 200_000).Select(_ => random.Range(0f, 1f)).ToList();
+        Assert.All(floats, f => Assert.InRange(f, 0f, 1f));
+        Assert.Equal(new RandomSource(3).Range(0, 1000), new RandomSource(3).Range(0, 1000));
+    }
+
+    [Fact]
+    public void A_tap_goes_down_for_one_frame_and_a_press_stays_held_until_released()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        host.Input.Tap(KeyCode.Escape);
+        host.Input.Press(KeyCode.W);
+        host.Frame();
+        Assert.True(Input.Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Input.Input.GetKeyDown(KeyCode.W));
+        host.Frame();
+        Assert.False(Input.Input.GetKeyDown(KeyCode.Escape));
+        Assert.False(Input.Input.GetKey(KeyCode.Escape));
+        Assert.True(Input.Input.GetKeyUp(KeyCode.Escape));
+        Assert.False(Input.Input.GetKeyDown(KeyCode.W));
+        Assert.True(Input.Input.GetKey(KeyCode.W));
+        host.Input.Release(KeyCode.W);
+        host.Frame();
+        Assert.True(Input.Input.GetKeyUp(KeyCode.W));
+        Assert.False(Input.Input.GetKey(KeyCode.W));
+        Assert.Equal(112, (int)KeyCode.P);
+        Assert.Equal(115, (int)KeyCode.S);
+    }
+}

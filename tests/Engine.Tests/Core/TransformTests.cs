@@ -1,0 +1,85 @@
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Mathematics;
+
+namespace Timberhold.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_parent_position_rotation_and_scale()
+    {
+        var parent = SceneObject.Template("parent").Transform;
+        parent.LocalPosition = new Vec3(1, 0, 0);
+        parent.LocalRotation = Rotations.Euler(0, 90, 0);
+        parent.LocalScale = new Vec3(2, 2, 2);
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vec3(0, 0, 1);
+
+        Near(new Vec3(3, 0, 0), child.Position);
+        Near(Vec3.UnitX, child.Forward);
+        Near(-Vec3.UnitZ, child.Right);
+        Near(Vec3.UnitY, child.Up);
+
+        parent.LocalPosition = new Vec3(0, 5, 0);
+        Near(new Vec3(2, 5, 0), child.Position);
+        child.Position = new Vec3(0, 5, 4);
+        Near(new Vec3(-2, 0, 0), child.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_pose_or_the_local_pose(bool worldPositionStays)
+    {
+        var parent = SceneObject.Template("parent").Transform;
+        parent.LocalPosition = new Vec3(0, 0, 10);
+        parent.LocalRotation = Rotations.Euler(0, 90, 0);
+        var t = SceneObject.Template("t").Transform;
+        t.LocalPosition = new Vec3(1, 2, 3);
+
+        t.SetParent(parent, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Near(new Vec3(1, 2, 3), t.Position);
+            Near(Vec3.UnitZ, t.Forward);
+        }
+        else
+        {
+            Near(new Vec3(1, 2, 3), t.LocalPosition);
+            Near(new Vec3(3, 2, 9), t.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 0)]
+    [InlineData(10, 200, 70)]
+    [InlineData(350, 10, 5)]
+    public void Euler_angles_round_trip_in_z_x_y_order(float x, float y, float z)
+    {
+        var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
+        Near(new Vec3(x, y, z), back);
+    }
+
+    [Fact]
+    public void Yaw_turns_forward_onto_right_and_look_rotation_points_forward()
+    {
+        Near(Vec3.UnitX, Vec3.Transform(Vec3.UnitZ, Rotations.Euler(0, 90, 0)));
+        var dir = Vec3.Normalize(new Vec3(1, 1, -2));
+        var q = Rotations.LookRotation(dir);
+        Near(dir, Vec3.Transform(Vec3.UnitZ, q));
+        Assert.True(Vec3.Transform(Vec3.UnitY, q).Y > 0f);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_a_child_of_its_own_descendant()
+    {
+        var a = SceneObject.Template("a").Transform;
+        var b = new SceneObject("b", a).Transform;
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+}

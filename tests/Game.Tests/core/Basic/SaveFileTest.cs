@@ -1,0 +1,36 @@
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Game.Tests.Core.Basic;
+
+/// <summary>
+/// Runs each test against a fresh persistent data folder, deleted afterwards, with the log
+/// captured and kept off the console.
+/// </summary>
+public abstract class SaveFileTest : IDisposable
+{
+    private readonly string _previousDataPath = Application.PersistentDataPath;
+    private readonly bool _previousWriteToConsole = Log.WriteToConsole;
+
+    protected SaveFileTest()
+    {
+        DataPath = Directory.CreateTempSubdirectory("timberhold-saves-").FullName;
+        Application.PersistentDataPath = DataPath;
+        Log.WriteToConsole = false;
+        Logged = new LogCapture();
+    }
+
+    protected string DataPath { get; }
+
+    protected LogCapture Logged { get; }
+
+    protected string FilePath(string subPath, string filename) => DataPath + subPath + "/" + filename;
+
+    public void Dispose()
+    {
+        Logged.Dispose();
+        Log.WriteToConsole = _previousWriteToConsole;
+        Application.PersistentDataPath = _previousDataPath;
+        Directory.Delete(DataPath, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
