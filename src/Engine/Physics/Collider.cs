@@ -2,9 +2,61 @@ using Timberhold.Engine.Core;
 
 namespace Timberhold.Engine.Physics;
 
-/// <summary>The base of every collision volume; the shapes and the physics step build on it.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// The base of every collision volume. A collider takes part in queries and triggers while it
+/// is active and enabled; its world shape follows its transform (position, rotation and lossy
+/// scale). Changes to the shape fields of an enabled collider take effect when it next moves
+/// or is enabled again.
+/// </summary>
+public abstract class Collider : Component, ITransformObserver
 {
     /// <summary>Trigger volumes report contacts but do not block movement.</summary>
     public bool isTrigger;
+
+    /// <summary>A solid obstacle that never moves: the navigation bake carves it out of the walkable area.</summary>
+    public bool navigationStatic;
+
+    private PhysicsWorld? _physics;
+
+    // Bookkeeping of the physics world; runtime only (non-public fields are not copied).
+    internal int Id;
+    internal bool Registered;
+    internal WorldShape Shape;
+    internal CellRange Cells;
+    internal bool SyncPending;
+    internal bool CheckPending;
+    internal readonly List<Collider> Contacts = new();
+
+    /// <summary>The world-space box around the collider as it is now.</summary>
+    public Bounds Bounds => ComputeWorldShape().Bounds;
+
+    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
+    public Vec3 ClosestPoint(Vec3 point) => ShapeMath.ClosestPoint(ComputeWorldShape(), point);
+
+    /// <summary>Whether this collider reports contacts instead of blocking.</summary>
+    internal virtual bool IsTriggerVolume => isTrigger;
+
+    /// <summary>Whether queries, triggers and movers see this collider at all.</summary>
+    internal virtual bool IsDetectable => true;
+
+    internal abstract WorldShape ComputeWorldShape();
+
+    protected sealed override void OnEnable()
+    {
+        _physics = SceneObject.World!.GetSystem<PhysicsWorld>();
+        _physics.Add(this);
+        Transform.AddObserver(this);
+    }
+
+    protected sealed override void OnDisable()
+    {
+        Transform.RemoveObserver(this);
+        _physics?.Remove(this);
+        _physics = null;
+    }
+
+    void ITransformObserver.OnTransformChanged(Transform transform) => _physics?.MarkMoved(this);
+
+    /// <summary>The largest absolute component: how a scaled object scales a round shape.</summary>
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

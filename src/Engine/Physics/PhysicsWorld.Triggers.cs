@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Engine.Physics;
+
+// Trigger contacts. A pair of colliders is in contact while their shapes overlap, at least one
+// of them is a trigger volume (two triggers count too) and they belong to different object
+// hierarchies. Each fixed step re-checks only the colliders that moved or joined, then reports
+// the changes: all exits, then all enters, each in the order the pairs' colliders joined the
+// world; a pair's two objects hear of it in the same order. Leaving the world (disabled,
+// deactivated, destroyed) ends contacts silently; joining again gives fresh enters.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _pendingCheck = new();
+    private readonly List<Collider> _checking = new();
+    private readonly List<Collider> _nearby = new();
+    private readonly List<TriggerEvent> _events = new();
+    private long[] _eventKeys = new long[64];
+
+    private readonly record struct TriggerEvent(bool Enter, Collider First, Collider Second);
+
+    protected internal override void AfterFixedStep() => UpdateContacts();
+
+    private void QueueContactCheck(Collider collider)
+    {
+        if (collider.CheckPending) return;
+        collider.CheckPending = true;
+        _pendingCheck.Add(collider);
+    }
+
+    private void UpdateContacts()
+    {
+        FlushMoves();
+        if (_pendingCheck.Count == 0) return;
+        // Callbacks may move colliders again: those moves are checked in the next step.
+        _checking.AddRange(_pendingCheck);
+        _pendingCheck.Clear();
+        _joinOrder.Sort(_checking);
+        for (int i = 0; i < _checking.Count; i++)
+        {
+            var c = _checking[i];
+            c.CheckPending = false;
+            if (c.Registered) CheckContacts(c);
+        }
+        _checking.Clear();
+        SortEvents();
+        Deliver();
+    }
+
+    private void CheckContacts(Collider moved)
+    {
+        var contacts = moved.Contacts;
+        for (int i = contacts.Count - 1; i >= 0; i--)
+        {
+            var other = contacts[i];
+            if (CanTouch(moved, other) && ShapeMath.Overlaps(moved.Shape, other.Shape)) continue;
+            contacts.RemoveAt(i);
+            other.Contacts.Remove(moved);
+            _events.Add(Event(enter: false, moved, other));
+        }
+
+        GatherNear(moved.Shape.Bounds, _nearby);
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            var other = _nearby[i];
+            if (other == moved || !CanTouch(moved, other) || contacts.Contains(other)) continue;
+            if (!ShapeMath.Overlaps(moved.Shape, other.Shape)) continue;
+            contacts.Add(other);
+            other.Contacts.Add(moved);
+            _events.Add(Event(enter: true, moved, other));
+        }
+        _nearby.Clear();
+    }
+
+    private static bool CanTouch(Collider a, Collider b) =>
+        (a.IsTriggerVolume || b.IsTriggerVolume) && a.IsDetectable && b.IsDetectable &&
+        a.Transform.Root != b.Transform.Root;
+
+    private static TriggerEvent Event(bool enter, Collider a, Collider b) =>
+        a.Id < b.Id ? new TriggerEvent(enter, a, b) : new TriggerEvent(enter, b, a);
+
+    private void Deliver()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            // An earlier callback of this step may have ended the contact or removed a collider.
+            if (e.Enter ? !e.First.Contacts.Contains(e.Second) : !(e.First.Registered && e.Second.Registered)) continue;
+            Tell(e.First.SceneObject, e.Second, e.Enter);
+            Tell(e.Second.SceneObject, e.First, e.Enter);
+        }
+        _events.Clear();
+    }
+
+    private static void Tell(SceneObject target, Collider other, bool enter)
+    {
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) c.RunTriggerEnter(other);
+                else c.RunTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>Exits before enters; then by the joining order of the first and second collider.</summary>
+    private void SortEvents()
+    {
+        var events = CollectionsMarshal.AsSpan(_events);
+        if (events.Length < 2) return;
+        if (_eventKeys.Length < events.Length) _eventKeys = new long[events.Length * 2];
+        var keys = _eventKeys.AsSpan(0, events.Length);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var e = events[i];
+            keys[i] = ((e.Enter ? 1L : 0L) << 62) | ((long)e.First.Id << 31) | (uint)e.Second.Id;
+        }
+        keys.Sort(events);
+    }
+}

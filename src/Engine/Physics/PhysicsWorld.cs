@@ -1,0 +1,151 @@
+using System.Runtime.InteropServices;
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Engine.Physics;
+
+/// <summary>Whether a query finds trigger volumes too.</summary>
+public enum QueryTriggers { Collide, Ignore }
+
+/// <summary>
+/// The world's colliders: overlap queries, trigger contacts (in every fixed step) and the ground
+/// the character movers stand on. Colliders join while active and enabled; their transforms
+/// tell the world when they move, so the broad phase (a <see cref="SpatialHash"/>) is brought up
+/// to date for just the colliders that moved, on the next query or step.
+/// </summary>
+public sealed partial class PhysicsWorld : WorldSystem
+{
+    public const int AllLayers = -1;
+
+    /// <summary>Side of the broad phase's square cells: a few character sizes, near the usual query radius.</summary>
+    public const float CellSize = 4f;
+
+    private readonly SpatialHash _hash = new(CellSize);
+    private readonly List<Collider> _pendingSync = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _hits = new();
+    private readonly JoinOrder _joinOrder = new();
+    private int _nextId;
+
+    /// <summary>Height of the endless ground plane the character movers stand on.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>Colliders taking part now (active and enabled).</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders on <paramref name="layerMask"/> that
+    /// touch the sphere, in the order they first joined the world, and answers how many it
+    /// stored. When the buffer is too short the earliest-joined colliders are kept.
+    /// </summary>
+    public int OverlapSphere(Vec3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CollectSphere(center, radius, layerMask, triggers);
+        int count = Math.Min(_hits.Count, results.Length);
+        _hits.CopyTo(0, results, 0, count);
+        _hits.Clear();
+        return count;
+    }
+
+    /// <summary>The colliders on <paramref name="layerMask"/> that touch the sphere, in a new array.</summary>
+    public Collider[] OverlapSphere(Vec3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CollectSphere(center, radius, layerMask, triggers);
+        var found = _hits.ToArray();
+        _hits.Clear();
+        return found;
+    }
+
+    /// <summary>Adds every enabled solid collider marked navigation-static to <paramref name="results"/>, in joining order.</summary>
+    public void GetNavigationStatic(List<Collider> results)
+    {
+        FlushMoves();
+        _hash.GatherAll(_candidates);
+        int first = results.Count;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c.navigationStatic && !c.IsTriggerVolume && c.IsDetectable) results.Add(c);
+        }
+        _candidates.Clear();
+        _joinOrder.Sort(CollectionsMarshal.AsSpan(results)[first..]);
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.Id == 0) collider.Id = ++_nextId;
+        collider.Registered = true;
+        collider.Shape = collider.ComputeWorldShape();
+        collider.Cells = _hash.RangeOf(collider.Shape.Bounds);
+        _hash.Insert(collider, collider.Shape.Bounds, collider.Cells);
+        ColliderCount++;
+        QueueContactCheck(collider);
+    }
+
+    /// <summary>Leaves the world at once; its contacts end without exit events.</summary>
+    internal void Remove(Collider collider)
+    {
+        if (!collider.Registered) return;
+        collider.Registered = false;
+        _hash.Remove(collider, collider.Cells);
+        ColliderCount--;
+        var contacts = collider.Contacts;
+        for (int i = 0; i < contacts.Count; i++) contacts[i].Contacts.Remove(collider);
+        contacts.Clear();
+    }
+
+    internal void MarkMoved(Collider collider)
+    {
+        if (!collider.Registered) return;
+        if (!collider.SyncPending)
+        {
+            collider.SyncPending = true;
+            _pendingSync.Add(collider);
+        }
+        QueueContactCheck(collider);
+    }
+
+    /// <summary>Brings the broad phase up to date with every collider that moved since the last call.</summary>
+    internal void FlushMoves()
+    {
+        for (int i = 0; i < _pendingSync.Count; i++)
+        {
+            var c = _pendingSync[i];
+            c.SyncPending = false;
+            if (c.Registered) Sync(c);
+        }
+        _pendingSync.Clear();
+    }
+
+    /// <summary>Every registered collider whose world box meets <paramref name="bounds"/>, once each, into <paramref name="into"/>.</summary>
+    internal void GatherNear(in Bounds bounds, List<Collider> into) => _hash.Gather(bounds, into);
+
+    private void Sync(Collider c)
+    {
+        c.Shape = c.ComputeWorldShape();
+        var cells = _hash.RangeOf(c.Shape.Bounds);
+        if (cells == c.Cells)
+        {
+            _hash.UpdateBounds(c, c.Shape.Bounds, cells);
+            return;
+        }
+        _hash.Remove(c, c.Cells);
+        c.Cells = cells;
+        _hash.Insert(c, c.Shape.Bounds, cells);
+    }
+
+    private void CollectSphere(Vec3 center, float radius, int layerMask, QueryTriggers triggers)
+    {
+        FlushMoves();
+        var probe = WorldShape.Sphere(center, radius);
+        GatherNear(probe.Bounds, _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!c.IsDetectable || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
+            if (triggers == QueryTriggers.Ignore && c.IsTriggerVolume) continue;
+            if (ShapeMath.Overlaps(probe, c.Shape)) _hits.Add(c);
+        }
+        _candidates.Clear();
+        _joinOrder.Sort(_hits);
+    }
+}

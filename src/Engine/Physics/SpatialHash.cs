@@ -1,0 +1,201 @@
+namespace Timberhold.Engine.Physics;
+
+/// <summary>A block of grid cells in the XZ plane, inclusive at both ends.</summary>
+internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
+{
+    public long Area => ((long)MaxX - MinX + 1) * ((long)MaxZ - MinZ + 1);
+}
+
+/// <summary>
+/// The broad phase: a uniform grid of square columns over the XZ plane (the game is flat, so
+/// height needs no cells). A collider sits in every column its world box touches, with a copy
+/// of that box, so searches reject most neighbours without touching the collider itself. One
+/// that would span more than <see cref="MaxCellsPerCollider"/> columns sits in a short list that
+/// every search reads instead. Columns stay allocated once used, so a steady game allocates
+/// nothing here.
+/// </summary>
+internal sealed class SpatialHash
+{
+    public const int MaxCellsPerCollider = 64;
+    private const float CoordinateLimit = 1e9f;
+
+    private struct Entry
+    {
+        public Collider Collider;
+        public Bounds Bounds;
+        public CellRange Cells;
+    }
+
+    private sealed class Cell
+    {
+        public Entry[] Items = new Entry[4];
+        public int Count;
+
+        public void Add(in Entry entry)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = entry;
+        }
+
+        public int IndexOf(Collider collider)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                if (Items[i].Collider == collider) return i;
+            }
+            return -1;
+        }
+
+        public void RemoveAt(int index)
+        {
+            Items[index] = Items[--Count];
+            Items[Count] = default;
+        }
+    }
+
+    private readonly float _inverseCellSize;
+    private readonly Dictionary<long, Cell> _cells = new(CellKeyComparer.Instance);
+    private readonly Cell _oversized = new();
+
+    public SpatialHash(float cellSize) => _inverseCellSize = 1f / cellSize;
+
+    public CellRange RangeOf(in Bounds bounds) => new(
+        CellOf(bounds.Min.X), CellOf(bounds.Min.Z), CellOf(bounds.Max.X), CellOf(bounds.Max.Z));
+
+    public void Insert(Collider collider, in Bounds bounds, in CellRange range)
+    {
+        var entry = new Entry { Collider = collider, Bounds = bounds, Cells = range };
+        if (range.Area > MaxCellsPerCollider)
+        {
+            _oversized.Add(entry);
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                long key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var cell))
+                {
+                    cell = new Cell();
+                    _cells.Add(key, cell);
+                }
+                cell.Add(entry);
+            }
+        }
+    }
+
+    public void Remove(Collider collider, in CellRange range)
+    {
+        if (range.Area > MaxCellsPerCollider)
+        {
+            int index = _oversized.IndexOf(collider);
+            if (index >= 0) _oversized.RemoveAt(index);
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var cell)) continue;
+                int index = cell.IndexOf(collider);
+                if (index >= 0) cell.RemoveAt(index);
+            }
+        }
+    }
+
+    /// <summary>A collider moved within the cells it already occupies: refresh its box copies.</summary>
+    public void UpdateBounds(Collider collider, in Bounds bounds, in CellRange range)
+    {
+        if (range.Area > MaxCellsPerCollider)
+        {
+            SetBounds(_oversized, collider, bounds);
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (_cells.TryGetValue(Key(x, z), out var cell)) SetBounds(cell, collider, bounds);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every collider whose box meets <paramref name="bounds"/>,
+    /// once each: a collider spanning several searched cells is taken only in the first of them.
+    /// </summary>
+    public void Gather(in Bounds bounds, List<Collider> into)
+    {
+        var range = RangeOf(bounds);
+        AddMeeting(_oversized, bounds, range, int.MinValue, int.MinValue, into);
+        if (range.Area > _cells.Count)
+        {
+            // A search wider than the used cells reads those cells instead of the empty rest.
+            foreach (var (key, cell) in _cells)
+            {
+                int x = (int)(key >> 32), z = (int)key;
+                if (x >= range.MinX && x <= range.MaxX && z >= range.MinZ && z <= range.MaxZ) AddMeeting(cell, bounds, range, x, z, into);
+            }
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (_cells.TryGetValue(Key(x, z), out var cell)) AddMeeting(cell, bounds, range, x, z, into);
+            }
+        }
+    }
+
+    /// <summary>Every collider in the hash, once each.</summary>
+    public void GatherAll(List<Collider> into)
+    {
+        for (int i = 0; i < _oversized.Count; i++) into.Add(_oversized.Items[i].Collider);
+        foreach (var (key, cell) in _cells)
+        {
+            int x = (int)(key >> 32), z = (int)key;
+            for (int i = 0; i < cell.Count; i++)
+            {
+                ref readonly var entry = ref cell.Items[i];
+                if (entry.Cells.MinX == x && entry.Cells.MinZ == z) into.Add(entry.Collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The entries of cell (x, z) that meet the search box and whose first cell inside the
+    /// searched range is this one (x = int.MinValue: the oversized list, where each is once).
+    /// </summary>
+    private static void AddMeeting(Cell cell, in Bounds bounds, in CellRange range, int x, int z, List<Collider> into)
+    {
+        var items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            ref readonly var entry = ref items[i];
+            if (!entry.Bounds.Intersects(bounds)) continue;
+            if (x != int.MinValue && (Math.Max(entry.Cells.MinX, range.MinX) != x || Math.Max(entry.Cells.MinZ, range.MinZ) != z)) continue;
+            into.Add(entry.Collider);
+        }
+    }
+
+    private static void SetBounds(Cell cell, Collider collider, in Bounds bounds)
+    {
+        int index = cell.IndexOf(collider);
+        if (index >= 0) cell.Items[index].Bounds = bounds;
+    }
+
+    private int CellOf(float coordinate) =>
+        (int)MathF.Floor(Math.Clamp(coordinate * _inverseCellSize, -CoordinateLimit, CoordinateLimit));
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>The default hash of a long folds x onto z, so neighbouring cells would collide; this spreads them.</summary>
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
+    }
+}
