@@ -1,0 +1,162 @@
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Engine.UI;
+
+/// <summary>
+/// The rectangle of a widget, laid out inside its parent's: the nearest ancestor with a
+/// <see cref="UIRect"/>, else the canvas above it (a rect on the canvas's own object is the
+/// whole canvas). All vectors are in reference pixels or fractions of the parent, with the
+/// window's convention: origin top-left, +Y down. So anchor (0, 0) is the parent's top-left
+/// corner, (1, 1) its bottom-right, and a positive <c>anchoredPosition.Y</c> moves down.
+/// <list type="bullet">
+/// <item><see cref="anchorMin"/>/<see cref="anchorMax"/>: the corners of the anchor box as fractions of the parent;
+/// equal anchors pin a point, different ones stretch with the parent.</item>
+/// <item><see cref="sizeDelta"/>: the size minus the anchor box's size (the size itself when the anchors meet).</item>
+/// <item><see cref="pivot"/>: the point of this rect (as fractions of its size) that is placed, and that scale grows from.</item>
+/// <item><see cref="anchoredPosition"/>: where the pivot sits relative to the anchor box's point at the pivot's fractions.</item>
+/// </list>
+/// The object's local scale (X, Y) scales the rect and its children about the pivot, for
+/// popups that grow in; the transform's position and rotation play no part. Rects are cached
+/// and recomputed only after something that shapes them changed (a field here, a canvas, the
+/// window size, a transform or the hierarchy).
+/// </summary>
+public sealed class UIRect : Component, ITransformObserver
+{
+    [Authored] private Vec2 _anchorMin = new(0.5f, 0.5f);
+    [Authored] private Vec2 _anchorMax = new(0.5f, 0.5f);
+    [Authored] private Vec2 _pivot = new(0.5f, 0.5f);
+    [Authored] private Vec2 _sizeDelta = new(100, 100);
+    [Authored] private Vec2 _anchoredPosition;
+
+    private UIWorld? _ui;
+    private UIFrame _frame;
+    private Canvas? _canvas;
+    private int _frameVersion = -1;
+
+    public Vec2 anchorMin { get => _anchorMin; set { _anchorMin = value; _ui?.LayoutChanged(); } }
+    public Vec2 anchorMax { get => _anchorMax; set { _anchorMax = value; _ui?.LayoutChanged(); } }
+    public Vec2 pivot { get => _pivot; set { _pivot = value; _ui?.LayoutChanged(); } }
+    public Vec2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; _ui?.LayoutChanged(); } }
+    public Vec2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; _ui?.LayoutChanged(); } }
+
+    /// <summary>Anchors at the parent's corners and no size difference: covers the parent exactly.</summary>
+    public void Stretch()
+    {
+        anchorMin = Vec2.Zero;
+        anchorMax = Vec2.One;
+        sizeDelta = Vec2.Zero;
+        anchoredPosition = Vec2.Zero;
+    }
+
+    /// <summary>The rect in window pixels, origin top-left.</summary>
+    public Rect ScreenRect => Frame.ScreenRect;
+
+    /// <summary>Width and height in reference pixels, before scale.</summary>
+    public Vec2 Size => Frame.Size;
+
+    /// <summary>Window pixels per reference pixel along X and Y: the canvas's scale times every scale on the way.</summary>
+    public Vec2 PixelScale => Frame.Scale;
+
+    /// <summary>The canvas this rect is laid out in; null when there is none above it.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            _ = Frame;
+            return _canvas;
+        }
+    }
+
+    public bool ContainsScreenPoint(Vec2 screenPoint) => ScreenRect.Contains(screenPoint);
+
+    /// <summary>A window-pixel point as reference pixels from this rect's pivot (+Y down).</summary>
+    public Vec2 ScreenToLocal(Vec2 screenPoint)
+    {
+        var f = Frame;
+        var scale = new Vec2(f.Scale.X == 0f ? 1f : f.Scale.X, f.Scale.Y == 0f ? 1f : f.Scale.Y);
+        return (screenPoint - f.Offset) / scale - (f.Min + _pivot * f.Size);
+    }
+
+    /// <summary>A point in reference pixels from this rect's pivot, in window pixels.</summary>
+    public Vec2 LocalToScreen(Vec2 localPoint)
+    {
+        var f = Frame;
+        return f.ToScreen(f.Min + _pivot * f.Size + localPoint);
+    }
+
+    internal UIFrame Frame
+    {
+        get
+        {
+            var ui = UI;
+            ui.CheckScreenSize();
+            if (_frameVersion != ui.LayoutVersion)
+            {
+                _frame = Layout(out _canvas);
+                _frameVersion = ui.LayoutVersion;
+            }
+            return _frame;
+        }
+    }
+
+    private UIWorld UI => _ui ??= UIWorld.Of(this);
+
+    private UIFrame Layout(out Canvas? canvas)
+    {
+        var own = SceneObject.GetComponent<Canvas>();
+        if (own != null)
+        {
+            canvas = own;
+            return own.Frame;
+        }
+        var parent = ParentFrame(out canvas);
+        var anchorLow = parent.Min + _anchorMin * parent.Size;
+        var anchorHigh = parent.Min + _anchorMax * parent.Size;
+        var size = anchorHigh - anchorLow + _sizeDelta;
+        var pivotPoint = anchorLow + (anchorHigh - anchorLow) * _pivot + _anchoredPosition;
+        var scale = new Vec2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        // Scaling about the pivot: screen = parent.ToScreen(pivot + scale * (p - pivot)).
+        return new UIFrame(
+            pivotPoint - _pivot * size,
+            size,
+            parent.Scale * scale,
+            parent.Offset + parent.Scale * pivotPoint * (Vec2.One - scale));
+    }
+
+    private UIFrame ParentFrame(out Canvas? canvas)
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var rect = t.SceneObject.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                var frame = rect.Frame;
+                canvas = rect._canvas;
+                return frame;
+            }
+            var parentCanvas = t.SceneObject.GetComponent<Canvas>();
+            if (parentCanvas != null)
+            {
+                canvas = parentCanvas;
+                return parentCanvas.Frame;
+            }
+        }
+        canvas = null;
+        return new UIFrame(Vec2.Zero, UI.ScreenSize, Vec2.One, Vec2.Zero);
+    }
+
+    // Any move of this object or an ancestor may be a new parent or a new scale.
+    void ITransformObserver.OnTransformChanged(Transform transform) => _ui?.StructureChanged();
+
+    protected override void OnEnable()
+    {
+        Transform.AddObserver(this);
+        UI.StructureChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.RemoveObserver(this);
+        UI.StructureChanged();
+    }
+}
