@@ -1,0 +1,21 @@
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Engine.Animation;
+
+/// <summary>
+/// Turns an animator's parameters into motion of transforms, one kind per kind of object (a hero's
+/// run bob, a tree's hit shake, a popup's show and hide). It is a component, so its state and the
+/// transforms it moves belong to one object and are remapped when the object is copied. The
+/// <see cref="AnimationWorld"/> calls <see cref="Animate"/> once a frame for every active and enabled
+/// <see cref="Animator"/> that names it, while the driver itself is active and enabled.
+/// </summary>
+public abstract class PoseDriver : Component
+{
+    /// <summary>
+    /// Advances the pose by <paramref name="deltaTime"/>: game seconds of this frame times the
+    /// animator's speed. Read parameters and consume triggers on <paramref name="animator"/>.
+    /// </summary>
+    protected abstract void Animate(Animator animator, float deltaTime);
+
+    internal void RunAnimate(Animator animator, float deltaTime) => Animate(animator, deltaTime);
+}

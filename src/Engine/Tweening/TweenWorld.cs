@@ -1,0 +1,77 @@
+using Timberhold.Engine.Core;
+
+namespace Timberhold.Engine.Tweening;
+
+/// <summary>
+/// Plays the world's tweens once a frame after routines, on game time (the time scale applies),
+/// in the order they were made. Parts of a sequence play through their sequence. Stepping
+/// allocates nothing; a tween whose setter fails is logged and killed.
+/// </summary>
+public sealed class TweenWorld : WorldSystem
+{
+    private Tween?[] _tweens = new Tween?[64];
+    private int _count;
+    private int _holes;
+    private bool _stepping;
+
+    /// <summary>Tweens playing on their own (a sequence counts once), waiting ones included.</summary>
+    public int PlayingCount => _count - _holes;
+
+    internal void Add(Tween tween)
+    {
+        if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
+        tween.Runner = this;
+        tween.Slot = _count;
+        _tweens[_count++] = tween;
+    }
+
+    internal void Remove(Tween tween)
+    {
+        if (tween.Runner != this || tween.Slot < 0) return;
+        _tweens[tween.Slot] = null;
+        tween.Slot = -1;
+        tween.Runner = null;
+        _holes++;
+        if (!_stepping) Compact();
+    }
+
+    protected internal override void AfterRoutines()
+    {
+        float deltaTime = World.Clock.DeltaTime;
+        _stepping = true;
+        // Callbacks may make and kill tweens: removals leave holes closed afterwards, tweens made
+        // meanwhile first play next frame.
+        int end = _count;
+        for (int i = 0; i < end; i++)
+        {
+            var tween = _tweens[i];
+            if (tween == null) continue;
+            try
+            {
+                if (tween.Step(deltaTime)) Remove(tween);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                tween.Kill();
+            }
+        }
+        _stepping = false;
+        if (_holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _count; read++)
+        {
+            var tween = _tweens[read];
+            if (tween == null) continue;
+            tween.Slot = write;
+            _tweens[write++] = tween;
+        }
+        Array.Clear(_tweens, write, _count - write);
+        _count = write;
+        _holes = 0;
+    }
+}
