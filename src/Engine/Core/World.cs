@@ -56,6 +56,7 @@ public sealed partial class World
         Routines = new RoutineRunner(Clock);
         Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));
         Analytics = new AnalyticsSink(options.WriteAnalyticsFile ? Path.Combine(DataPath, "analytics.jsonl") : null);
+        Application.ResetForNewWorld();
         MakeCurrent();
     }
 
