@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Globalization;
+using GAME.Audio;
+using GAME.Basic;
+using GAME.Meta;
+using GameCore.ComponentInjection;
+using Player.Wallet;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+
+namespace GAME.WaveSystem;
+
+/// <summary>
+/// Ends the battle: a victory or a defeat opens its popup with the reward and plays its sound;
+/// claiming pays the reward, multiplied by the player's level at the moment of the claim, and
+/// returns to the menu two seconds later. A lost level stays lost.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    private const string MenuScene = "MainMenu";
+    private static readonly WaitSeconds SceneChangeDelay = new(2f);
+
+    [ComponentInject] private AudioManager? _audioManager;
+    [ComponentInject] private Wallet _wallet = null!;
+    [ComponentInject] private PopupManager _popupManager = null!;
+    [ComponentInject] private PlayerData _playerData = null!;
+    public int victoryGoldRewardBase = 50;
+    public int victoryHardRewardBase = 2;
+    public int loseGoldRewardBase = 20;
+    public Text? victoryRewardText;
+    public Text? victoryHardRewardText;
+    public Text? loseRewardText;
+    public bool IsLose;
+
+    protected override void Start()
+    {
+        Show(victoryRewardText, victoryGoldRewardBase);
+        Show(victoryHardRewardText, victoryHardRewardBase);
+        Show(loseRewardText, loseGoldRewardBase);
+    }
+
+    public void Victory()
+    {
+        _audioManager?.PlayQuickSound(SoundClip.Victory, AudioManager.AudioSpace.General);
+        _popupManager.ShowPopup(PopupType.Victory);
+    }
+
+    public void Lose()
+    {
+        IsLose = true;
+        _popupManager.ShowPopup(PopupType.Lose);
+        _audioManager?.PlayQuickSound(SoundClip.Lose, AudioManager.AudioSpace.General);
+        World.Current.Analytics.GameFinished(false, 0, "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Bound to the victory popup's claim button; each press pays again.</summary>
+    public void ClaimVictoryButton()
+    {
+        _wallet.AddMoney(victoryGoldRewardBase * (_playerData.GetLevel + 1));
+        _wallet.AddHardMoney(victoryHardRewardBase);
+        StartRoutine(ChangeScene());
+    }
+
+    /// <summary>Bound to the lose popup's claim button; each press pays again.</summary>
+    public void ClaimLoseButton()
+    {
+        _wallet.AddMoney(loseGoldRewardBase * (_playerData.GetLevel + 1));
+        StartRoutine(ChangeScene());
+    }
+
+    private static void Show(Text? text, int amount)
+    {
+        if (text != null) text.text = amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static IEnumerator ChangeScene()
+    {
+        yield return SceneChangeDelay;
+        World.Current.LoadScene(MenuScene);
+    }
+}

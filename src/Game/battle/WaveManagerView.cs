@@ -1,0 +1,27 @@
+using System.Globalization;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+
+namespace GAME.WaveSystem;
+
+/// <summary>The wave progress bar and the numbers of the current and the next wave at its two ends.</summary>
+public sealed class WaveManagerView : Component
+{
+    public Text? startWaveIndexText;
+    public Text? endWaveIndexText;
+    public Slider? waveSlider;
+
+    /// <summary>Fills the bar to <paramref name="currentWaveIndex"/> of <paramref name="totalWaveIndex"/>.</summary>
+    public void UpdateSlider(int currentWaveIndex, int totalWaveIndex)
+    {
+        if (waveSlider != null) waveSlider.value = currentWaveIndex / (float)totalWaveIndex;
+    }
+
+    /// <summary>Shows the wave about to start and the one after it, counted from 1, and empties the bar. The total is not shown.</summary>
+    public void UpdateWaveIndex(int currentWaveIndex, int totalWaveIndex)
+    {
+        if (startWaveIndexText != null) startWaveIndexText.text = (currentWaveIndex + 1).ToString(CultureInfo.InvariantCulture);
+        if (endWaveIndexText != null) endWaveIndexText.text = (currentWaveIndex + 2).ToString(CultureInfo.InvariantCulture);
+        if (waveSlider != null) waveSlider.value = 0f;
+    }
+}

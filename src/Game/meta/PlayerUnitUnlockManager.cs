@@ -1,0 +1,62 @@
+using GAME.Basic;
+using GAME.Tower;
+using Timberhold.Engine.Core;
+
+namespace GAME.Meta;
+
+/// <summary>
+/// Which tower types are unlocked, kept in the settings store (1 = unlocked; nothing ever
+/// stores 0). A player always starts with the archer tower.
+/// </summary>
+public sealed class PlayerUnitUnlockManager : Component
+{
+    private const int Unlocked = 1;
+
+    public AvailabilityUnits[] availabilityUnits = [];
+
+    /// <summary>Raised when a type is unlocked.</summary>
+    public event Action? OnSetNewCard;
+
+    protected override void Awake()
+    {
+        var settings = World.Current.Settings;
+        foreach (var unit in availabilityUnits)
+        {
+            string key = SaveKeyStrings.TowerUnlockKey((int)unit.unitType);
+            if (settings.HasKey(key)) unit.available = settings.GetInt(key);
+        }
+        if (!settings.HasKey(SaveKeyStrings.TowerUnlockKey((int)TowerType.ArcherTower))) SetNewUnit(TowerType.ArcherTower);
+    }
+
+    /// <summary>Unlocks and stores every entry of <paramref name="unitType"/>; a type without an entry is not stored.</summary>
+    public void SetNewUnit(TowerType unitType)
+    {
+        foreach (var unit in availabilityUnits)
+        {
+            if (unit.unitType != unitType) continue;
+            unit.available = Unlocked;
+            World.Current.Settings.SetInt(SaveKeyStrings.TowerUnlockKey((int)unitType), Unlocked);
+            OnSetNewCard?.Invoke();
+        }
+    }
+
+    public bool IsUnitAvailable(TowerType unitType)
+    {
+        foreach (var unit in availabilityUnits)
+        {
+            if (unit.unitType == unitType && unit.available == Unlocked) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The unlocked types in the order of <see cref="availabilityUnits"/>.</summary>
+    public List<TowerType> GetAvailableCards()
+    {
+        var cards = new List<TowerType>();
+        foreach (var unit in availabilityUnits)
+        {
+            if (unit.available == Unlocked) cards.Add(unit.unitType);
+        }
+        return cards;
+    }
+}

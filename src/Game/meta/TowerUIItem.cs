@@ -1,0 +1,52 @@
+using System.Globalization;
+using GAME.Audio;
+using GAME.Tower;
+using GameCore.ComponentInjection;
+using Player.Wallet;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+
+namespace GAME.Meta;
+
+/// <summary>
+/// One card of the battle's tower-card popup: shown only for an unlocked type; pressing it pays
+/// the light-money price and builds the tower on the build place that opened the popup.
+/// </summary>
+public sealed class TowerUIItem : Component
+{
+    [ComponentInject] private Wallet? _wallet;
+    [ComponentInject] private PlayerUnitUnlockManager? _playerUnitUnlockManager;
+    [ComponentInject] private TowerBuildController? _towerBuildController;
+    [ComponentInject] private TowerData? _towerData;
+    [ComponentInject] private AudioManager? _audioManager;
+    public TowerType towerType;
+    public Image? towerIcon;
+    public Text? towerName;
+    public Text? priceText;
+    private TowerSO? _currentCardDefinition;
+
+    protected override void Start() => Init();
+
+    /// <summary>Hides a locked card and fills an unlocked one from its definition.</summary>
+    public void Init()
+    {
+        SceneObject.SetActive(_playerUnitUnlockManager != null && _playerUnitUnlockManager.IsUnitAvailable(towerType));
+        _currentCardDefinition = _towerData?.GetTowerDefinition(towerType);
+        if (_currentCardDefinition == null) return;
+        if (towerIcon != null) towerIcon.sprite = _currentCardDefinition.towerIcon;
+        if (towerName != null) towerName.text = _currentCardDefinition.towerName;
+        if (priceText != null) priceText.text = _currentCardDefinition.priceToBuild.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Bound to the card's button; ignored when light money is short of the price.</summary>
+    public void SetTowerButton()
+    {
+        if (_wallet == null || _currentCardDefinition == null) return;
+        int price = _currentCardDefinition.priceToBuild;
+        if (_wallet.getLightMoney < price) return;
+
+        _wallet.AddLightMoney(-price);
+        _audioManager?.PlayLongSound(SoundClip.BuildingTower, AudioManager.AudioSpace.General);
+        _towerBuildController?.SetTower(towerType);
+    }
+}

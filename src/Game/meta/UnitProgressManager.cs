@@ -1,0 +1,64 @@
+using GAME.Basic;
+using GAME.Tower;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Serialization;
+
+namespace GAME.Meta;
+
+/// <summary>
+/// The card level of each tower type, stored as one JSON text under "UnitsProgress". A type
+/// gets its record, at level 1, the first time it is asked for.
+/// </summary>
+public sealed class UnitProgressManager : Component
+{
+    public List<UnitProgressData> unitProgressList = new();
+
+    protected override void Awake()
+    {
+        var settings = World.Current.Settings;
+        if (settings.HasKey(SaveKeyStrings.UNITS_PROGRESS)) Load(settings.GetString(SaveKeyStrings.UNITS_PROGRESS));
+    }
+
+    /// <summary>The record of the definition's type, appended at level 1 when there is none yet.</summary>
+    public UnitProgressData GetProgressFor(TowerSO definition)
+    {
+        int id = (int)definition.towerType;
+        foreach (var progress in unitProgressList)
+        {
+            if (progress.unitId == id) return progress;
+        }
+        var created = new UnitProgressData { unitId = id, level = 1 };
+        unitProgressList.Add(created);
+        return created;
+    }
+
+    /// <summary>Stores the whole list and writes the settings to disk at once.</summary>
+    public void SaveProgress()
+    {
+        var settings = World.Current.Settings;
+        settings.SetString(SaveKeyStrings.UNITS_PROGRESS, ComponentJson.ToJson(this));
+        settings.Save();
+    }
+
+    // A damaged text must not cost the player the menu: it is reported and the list stays as authored.
+    private void Load(string json)
+    {
+        var authored = unitProgressList;
+        try
+        {
+            ComponentJson.FromJsonOverwrite(json, this);
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"Stored {SaveKeyStrings.UNITS_PROGRESS} is unreadable, keeping the authored levels: {e.Message}");
+            return;
+        }
+        if (unitProgressList == null)
+        {
+            Log.Warning($"Stored {SaveKeyStrings.UNITS_PROGRESS} has no level list, keeping the authored levels.");
+            unitProgressList = authored;
+            return;
+        }
+        unitProgressList.RemoveAll(static progress => progress == null);
+    }
+}

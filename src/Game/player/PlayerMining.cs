@@ -1,0 +1,99 @@
+using System.Collections;
+using GAME.Audio;
+using GameCore.ComponentInjection;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Physics;
+using Timberhold.Engine.Rendering;
+
+namespace GAME.Player;
+
+/// <summary>
+/// Mines whatever raw resource is right in front of the hero, without input: ten times a second it
+/// looks one unit ahead, and while something is there it swings and hits every
+/// <see cref="miningTime"/> seconds, the swing half a period before its hit.
+/// </summary>
+public sealed class PlayerMining : Component
+{
+    private const int MaxHits = 16;
+    private static readonly WaitSeconds DetectionInterval = new(0.1f);
+
+    [ComponentInject] private AudioManager? _audioManager;
+
+    /// <summary>The layers of the raw resources; the hero's own collider must not be on them.</summary>
+    public LayerMask interactiveMask;
+
+    public float detectionRadius = 1f;
+    public float miningTime = 1.2f;
+
+    /// <summary>The tool in the hero's hand, shown only while mining.</summary>
+    public SceneObject? miningObject;
+
+    public ParticleSystem? miningParticles;
+
+    private RoutineHandle? _miningCoroutine;
+    private CharacterAnimator? _characterAnimator;
+    private bool _isMining;
+
+    private readonly Collider[] _hits = new Collider[MaxHits];
+    private WaitSeconds? _halfPeriod;
+
+    protected override void Start()
+    {
+        _characterAnimator = GetComponent<CharacterAnimator>();
+        StartRoutine(Detection());
+    }
+
+    private IEnumerator Detection()
+    {
+        while (true)
+        {
+            yield return DetectionInterval;
+            Detect();
+        }
+    }
+
+    private void Detect()
+    {
+        int count = QueryAhead();
+        if (count > 0)
+        {
+            if (!_isMining) _miningCoroutine = StartRoutine(Mine());
+            _isMining = true;
+        }
+        else if (_miningCoroutine != null)
+        {
+            _isMining = false;
+            StopRoutine(_miningCoroutine);
+        }
+        miningObject?.SetActive(_isMining);
+    }
+
+    private IEnumerator Mine()
+    {
+        float half = miningTime * 0.5f;
+        if (_halfPeriod == null || _halfPeriod.Seconds != half) _halfPeriod = new WaitSeconds(half);
+        while (true)
+        {
+            yield return _halfPeriod;
+            Swing();
+            yield return _halfPeriod;
+            Hit();
+        }
+    }
+
+    private void Swing()
+    {
+        _audioManager?.PlayQuickSound(SoundClip.Mining, AudioManager.AudioSpace.General);
+        miningParticles?.Play();
+        _characterAnimator?.Mining();
+    }
+
+    private void Hit()
+    {
+        int count = QueryAhead();
+        for (int i = 0; i < count; i++) _hits[i].GetComponent<RawResource>()?.Mining();
+    }
+
+    private int QueryAhead() =>
+        Physics.OverlapSphere(Transform.Position + Transform.Forward, detectionRadius, _hits, interactiveMask);
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using GameCore.ComponentInjection;
+using Timberhold.Engine.Animation;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Input;
+using Timberhold.Engine.Physics;
+
+namespace GAME.Player;
+
+/// <summary>
+/// A tree or stone. Every hit throws out <see cref="itemsPerHit"/> items around it and uses up as
+/// many units; once <see cref="amount"/> is used up it dies, cannot be mined for 30 seconds and
+/// grows back with 10 units. Key P hits every raw resource at once.
+/// </summary>
+public sealed class RawResource : Component
+{
+    private const float ScatterRange = 3.2f;
+    private const int RegrownAmount = 10;
+
+    private static readonly WaitSeconds RegrowthTime = new(30f);
+    private static readonly int HitTrigger = Animator.StringToHash("hit");
+    private static readonly int EndStageTrigger = Animator.StringToHash("endStage");
+    private static readonly int GrowTrigger = Animator.StringToHash("grow");
+
+    public int itemsPerHit = 5;
+
+    /// <summary>Units left; a last hit throws out a full burst, so this may end below zero.</summary>
+    public int amount = 15;
+
+    [ComponentInject] private ResourceData? _resourceData;
+
+    /// <summary>The visual variants, authored inactive; one chosen at random is shown for good.</summary>
+    public SceneObject?[] resourceModelsObject = [];
+
+    public ResourceType resourceType;
+
+    private ResourceDefinition? _resourceDefinition;
+    private Animator? _animator;
+    private SphereCollider? _collider;
+
+    public bool IsAvailable;
+
+    protected override void Start()
+    {
+        _collider = GetComponent<SphereCollider>();
+        _animator = GetComponent<Animator>();
+        _resourceDefinition = _resourceData?.GetResourceDefinition(resourceType);
+        if (_resourceDefinition?.resourcePrefab == null)
+            Log.Error($"Raw resource '{Name}': no item template for {resourceType}; its hits throw out nothing.");
+        if (resourceModelsObject.Length > 0) resourceModelsObject[Rand.Range(0, resourceModelsObject.Length)]?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.P)) Mining();
+    }
+
+    /// <summary>One hit; ignored while the resource is used up.</summary>
+    public void Mining()
+    {
+        if (amount <= 0 || itemsPerHit <= 0) return;
+        var position = Transform.Position;
+        for (int i = 0; i < itemsPerHit; i++)
+        {
+            ThrowOutItem(position);
+            _animator?.SetTrigger(HitTrigger);
+            amount--;
+        }
+        if (amount <= 0) Die();
+    }
+
+    private void ThrowOutItem(Vec3 position)
+    {
+        var template = _resourceDefinition?.resourcePrefab;
+        if (template == null) return;
+        var item = SceneObject.World!.Instantiate(template, position, Quat.Identity);
+        float rx = Rand.Range(-ScatterRange, ScatterRange);
+        float rz = Rand.Range(-ScatterRange, ScatterRange);
+        item.GetComponent<ResourceItem>()?.ItemInit(position + new Vec3(rx, 0f, rz));
+    }
+
+    private void Die()
+    {
+        Log.Info("TREE DIE");
+        _animator?.SetTrigger(EndStageTrigger);
+        if (_collider != null) _collider.Enabled = false;
+        StartRoutine(Regrow());
+    }
+
+    private IEnumerator Regrow()
+    {
+        yield return RegrowthTime;
+        _animator?.SetTrigger(GrowTrigger);
+        if (_collider != null) _collider.Enabled = true;
+        amount = RegrownAmount;
+    }
+}

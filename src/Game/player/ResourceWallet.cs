@@ -1,0 +1,56 @@
+using GAME.Tutorial;
+using GameCore.ComponentInjection;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+
+namespace GAME.Player;
+
+/// <summary>The battle's counters of carried wood and stone, shown on screen; they start at 0 in every battle.</summary>
+public sealed class ResourceWallet : Component
+{
+    private const float TutorialDelay = 0.2f;
+
+    [ComponentInject] private TutorialManager? _tutorialManager;
+    private int _woodCurrency;
+    private int _stoneCurrency;
+    public Text? woodCurrencyText;
+    public Text? stoneCurrencyText;
+
+    protected override void Start() => ShowCounters();
+
+    /// <summary>Adds one unit; every unit also reports the tutorial step GoToTowerSlot.</summary>
+    public void AddResource(ResourceType type)
+    {
+        if (type == ResourceType.Stone) _stoneCurrency++;
+        else if (type == ResourceType.Wood) _woodCurrency++;
+        _tutorialManager?.NextStep(TutorialStepName.GoToTowerSlot, false, TutorialDelay, false);
+        ShowCounters();
+    }
+
+    /// <summary>Takes one unit of <paramref name="type"/>; false when there was none.</summary>
+    public bool UseResource(ResourceType type)
+    {
+        bool taken;
+        switch (type)
+        {
+            case ResourceType.Stone: taken = TryTake(ref _stoneCurrency); break;
+            case ResourceType.Wood: taken = TryTake(ref _woodCurrency); break;
+            default: return false;
+        }
+        ShowCounters();
+        return taken;
+    }
+
+    private static bool TryTake(ref int counter)
+    {
+        if (counter <= 0) return false;
+        counter--;
+        return true;
+    }
+
+    private void ShowCounters()
+    {
+        if (woodCurrencyText != null) woodCurrencyText.text = _woodCurrency.ToString();
+        if (stoneCurrencyText != null) stoneCurrencyText.text = _stoneCurrency.ToString();
+    }
+}

@@ -1,0 +1,13 @@
+using GAME.Audio;
+
+namespace GAME.Tower.Combat;
+
+/// <summary>Fires one arrow every <see cref="TowerCombatBase.attackTime"/> while it has a target and ammunition.</summary>
+public sealed class TowerCombatArcher : TowerCombatBase
+{
+    protected override void AfterInit() { }
+
+    public override void UseDustParticle(Vec3 position) { }
+
+    protected override void TryShoot() => FireAtSteadyRate(SoundClip.AttackBow);
+}

@@ -1,0 +1,26 @@
+using GAME.Audio;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+
+namespace GAME.Tower.Combat;
+
+/// <summary>
+/// Fires one cannon ball every <see cref="TowerCombatBase.attackTime"/> while it has a target
+/// and ammunition; where a ball lands it raises dust and damages every enemy within 3 units.
+/// </summary>
+public sealed class TowerCombatCanon : TowerCombatBase
+{
+    public ParticleSystem? canonBallDustParticle;
+    private Transform? _canonBallDustTransform;
+
+    protected override void AfterInit() => _canonBallDustTransform = canonBallDustParticle?.Transform;
+
+    public override void UseDustParticle(Vec3 position)
+    {
+        if (_canonBallDustTransform == null) return;
+        _canonBallDustTransform.Position = position;
+        canonBallDustParticle!.Play();
+    }
+
+    protected override void TryShoot() => FireAtSteadyRate(SoundClip.AttackCanon);
+}

@@ -1,0 +1,86 @@
+using GAME.Player;
+using GAME.Tower.Combat;
+using GAME.Tutorial;
+using GameCore.ComponentInjection;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+
+namespace GAME.Tower;
+
+/// <summary>
+/// The root of a built tower: its stats from the definition and its ammunition, a count of
+/// resource units of one type that the hero unloads and the weapon spends one per shot. The
+/// count shows on a label above the tower, white while units arrive and red after a shot
+/// attempt found none.
+/// </summary>
+public sealed class TowerObjectWrapper : Component
+{
+    private static readonly ColorRGBA FilledColor = new(1f, 1f, 1f, 1f);
+    private static readonly ColorRGBA EmptyColor = new(1f, 0f, 0f, 1f);
+
+    // Every shot and every unloaded unit changes the count; shared texts for the usual counts
+    // keep that free of allocation.
+    private static readonly string[] CountTexts = new string[512];
+
+    [ComponentInject] private TutorialManager? _tutorialManager;
+
+    /// <summary>The resource this tower takes as ammunition.</summary>
+    public ResourceType towerResourceType;
+
+    /// <summary>Shows the ammunition count; its authored text stands until the first change.</summary>
+    public WorldLabel? resourceAmountText;
+
+    /// <summary>Set from the definition when the tower is built.</summary>
+    public int health;
+
+    /// <summary>Set from the definition when the tower is built; the weapon reads it when it starts.</summary>
+    public int damage;
+
+    // Authored on the templates; no behaviour of this game reads them.
+    public int speed;
+    public bool isTorch;
+    public bool isGunpowder;
+    public bool isIron;
+    public TowerCombatBase? towerCombatInner;
+
+    private int _resourceAmount;
+
+    /// <summary>Units of ammunition left.</summary>
+    public int ResourceAmount => _resourceAmount;
+
+    /// <summary>Takes the definition's base stats; the card's level does not enter.</summary>
+    public void Init(TowerSO towerSO)
+    {
+        health = towerSO.baseHP;
+        damage = towerSO.damage;
+    }
+
+    public void AddResource(int amount)
+    {
+        _tutorialManager?.NextStep(TutorialStepName.GoToStartBattleSlot, false, 0.2f, false);
+        _resourceAmount += amount;
+        if (resourceAmountText != null) resourceAmountText.color = FilledColor;
+        ShowAmount();
+    }
+
+    /// <summary>Spends one unit when there is one; otherwise turns the label red and answers false.</summary>
+    public bool UseResource()
+    {
+        if (_resourceAmount <= 0)
+        {
+            if (resourceAmountText != null) resourceAmountText.color = EmptyColor;
+            return false;
+        }
+        _resourceAmount--;
+        ShowAmount();
+        return true;
+    }
+
+    private void ShowAmount()
+    {
+        if (resourceAmountText != null) resourceAmountText.text = CountText(_resourceAmount);
+    }
+
+    private static string CountText(int count) =>
+        (uint)count < (uint)CountTexts.Length ? CountTexts[count] ??= count.ToString() : count.ToString();
+}

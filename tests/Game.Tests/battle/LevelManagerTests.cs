@@ -1,0 +1,66 @@
+using GAME.Basic;
+using Timberhold.Engine.Analytics;
+
+namespace Timberhold.Game.Tests.battle;
+
+public class LevelManagerTests
+{
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(2, 200)]
+    public void A_victory_pays_the_base_times_the_level_read_at_the_claim_plus_the_hard_reward(int playerLevel, int money)
+    {
+        using var battle = new BattleScene(new BattleSetup { PlayerLevel = playerLevel, VictoryGold = 50, VictoryHard = 2 });
+        Assert.Equal(("50", "2"), (battle.VictoryRewardText.text, battle.VictoryHardRewardText.text));
+
+        battle.Waves.EndLevel();
+        battle.Level.ClaimVictoryButton();
+
+        Assert.True(battle.VictoryPopup.ActiveSelf);
+        Assert.Equal((money, 2), (battle.Wallet.getMoney, battle.Wallet.getHardMoney));
+        Assert.Equal(money, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_MONEY));
+    }
+
+    [Fact]
+    public void A_defeat_pays_the_lose_base_times_the_shown_level()
+    {
+        using var battle = new BattleScene(new BattleSetup { PlayerLevel = 3, LoseGold = 20 });
+        Assert.Equal("20", battle.LoseRewardText.text);
+
+        battle.MainBuilding.TakeDamage(100);
+        battle.Level.ClaimLoseButton();
+
+        Assert.Equal((80, 0), (battle.Wallet.getMoney, battle.Wallet.getHardMoney));
+    }
+
+    [Fact]
+    public void No_victory_follows_a_defeat()
+    {
+        using var battle = new BattleScene(new BattleSetup { Levels = [[2]], SpawnTime = 0.1f });
+        battle.Waves.StartWave();
+        battle.WaitForEnemies(2);
+
+        battle.MainBuilding.TakeDamage(100);
+        battle.KillAll();
+
+        Assert.True(battle.LosePopup.ActiveSelf);
+        Assert.False(battle.VictoryPopup.ActiveSelf);
+        Assert.Equal(0, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.False(Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>()).LevelComplete);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_loads_two_seconds_after_the_claim_not_before(bool victory)
+    {
+        using var battle = new BattleScene();
+        if (victory) battle.Level.ClaimVictoryButton();
+        else battle.Level.ClaimLoseButton();
+
+        battle.Host.RunFor(1.95f);
+        Assert.Equal(BattleScene.Scene, battle.World.ActiveSceneName);
+        battle.Host.RunFor(0.1f);
+        Assert.Equal(BattleScene.Menu, battle.World.ActiveSceneName);
+    }
+}

@@ -1,0 +1,79 @@
+using GAME.Basic;
+using GAME.Meta;
+using GAME.Tower;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Storage;
+
+namespace Timberhold.Game.Tests.meta;
+
+public class UnitProgressManagerTests
+{
+    private static (MetaRig Rig, UnitProgressManager Manager) Start(string? stored, params UnitProgressData[] authored)
+    {
+        UnitProgressManager manager = null!;
+        var rig = new MetaRig(() => MetaRig.ServiceRoot(manager = new UnitProgressManager { unitProgressList = [.. authored] }));
+        if (stored != null) rig.World.Settings.SetString(SaveKeyStrings.UNITS_PROGRESS, stored);
+        rig.Load();
+        return (rig, manager);
+    }
+
+    private static TowerSO Tower(TowerType type) => new() { towerType = type };
+
+    [Fact]
+    public void Levels_are_stored_as_compact_json_on_disk_at_once_and_read_back_in_order()
+    {
+        var (rig, manager) = Start(null);
+        using var _ = rig;
+        manager.GetProgressFor(Tower(TowerType.ArcherTower)).level = 3;
+        manager.GetProgressFor(Tower(TowerType.CanonTower));
+        Assert.False(rig.World.Settings.HasKey(SaveKeyStrings.UNITS_PROGRESS));
+
+        manager.SaveProgress();
+
+        const string expected = """{"unitProgressList":[{"unitId":0,"level":3},{"unitId":2,"level":1}]}""";
+        Assert.Equal(expected, rig.World.Settings.GetString(SaveKeyStrings.UNITS_PROGRESS));
+        Assert.False(rig.World.Settings.IsDirty);
+        var reread = new SettingsStore(rig.World.Settings.FilePath);
+        Assert.Equal(expected, reread.GetString(SaveKeyStrings.UNITS_PROGRESS));
+
+        rig.Load();
+        var loaded = rig.World.FindFirstActive<UnitProgressManager>()!;
+        Assert.Equal([(0, 3), (2, 1)], loaded.unitProgressList.Select(p => (p.unitId, p.level)));
+        Assert.Same(loaded.unitProgressList[1], loaded.GetProgressFor(Tower(TowerType.CanonTower)));
+    }
+
+    [Fact]
+    public void A_missing_type_gets_one_record_at_level_one()
+    {
+        var (rig, manager) = Start(null);
+        using var _ = rig;
+        var first = manager.GetProgressFor(Tower(TowerType.BallistaTower));
+        Assert.Same(first, manager.GetProgressFor(Tower(TowerType.BallistaTower)));
+        Assert.Equal((1, 1), (first.unitId, first.level));
+        Assert.Single(manager.unitProgressList);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("""{"unitProgressList":[{"unitId":"x"}]}""")]
+    [InlineData("""{"unitProgressList":null}""")]
+    [InlineData("""{"unitProgressList":[{"unitId":0,"level":2}""")]
+    public void A_damaged_stored_text_is_logged_once_and_the_authored_list_stays(string stored)
+    {
+        using var log = new LogCapture();
+        var (rig, manager) = Start(stored, new UnitProgressData { unitId = 1, level = 4 });
+        using var _ = rig;
+        Assert.Equal([(1, 4)], manager.unitProgressList.Select(p => (p.unitId, p.level)));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Empty_entries_in_the_stored_list_are_dropped()
+    {
+        var (rig, manager) = Start("""{"unitProgressList":[null,{"unitId":1,"level":5}]}""");
+        using var _ = rig;
+        Assert.Equal(5, manager.GetProgressFor(Tower(TowerType.BallistaTower)).level);
+        Assert.Single(manager.unitProgressList);
+    }
+}
