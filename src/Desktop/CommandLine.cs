@@ -9,6 +9,17 @@ internal sealed record Options
     public string? DataDir { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame the screenshot shows; null means the last one.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    public string? Scene { get; init; }
+    public bool BenchRender { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
 }
 
 /// <summary>
@@ -17,22 +28,37 @@ internal sealed record Options
 /// </summary>
 internal static class CommandLine
 {
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 16384;
+
     public const string Usage = """
         Usage: timberhold [flags]
 
           --help             show this help and exit
           --data-dir DIR     keep settings and saves in DIR
                              (default: $XDG_DATA_HOME/timberhold, else ~/.local/share/timberhold)
+          --scene NAME       start in the scene NAME
           --frames N         quit after N frames
-          --screenshot FILE  on exit, write the last frame to FILE as PNG (FILE ends in .png)
+          --screenshot FILE  write a frame to FILE as PNG (FILE ends in .png): the last one,
+                             or the one --at-frame names
+          --at-frame N       take the screenshot of frame N, then keep running
+          --headless         no window and no sound: run the frames as fast as they go,
+                             each 1/60 s of game time
+          --seed N           seed the game's random numbers with N
+          --windowed WxH     open a window of W by H pixels (default 1280x720)
+          --fullscreen       start in full screen (F11 toggles it)
+          --bench-render     on exit, print the renderer's average draw calls, CPU time and
+                             allocation per frame
 
         """;
+
+    private static readonly string[] Switches = ["--help", "--bench-render", "--headless", "--fullscreen"];
+    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
         options = new Options();
-        error = "";
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -51,17 +77,23 @@ internal static class CommandLine
                 return false;
             }
 
-            if (flag == "--help")
+            if (Array.IndexOf(Switches, flag) >= 0)
             {
                 if (inlineValue != null)
                 {
-                    error = "--help takes no value";
+                    error = $"{flag} takes no value";
                     return false;
                 }
-                options = options with { ShowHelp = true };
+                options = flag switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--bench-render" => options with { BenchRender = true },
+                    "--headless" => options with { Headless = true },
+                    _ => options with { Fullscreen = true },
+                };
                 continue;
             }
-            if (flag is not ("--data-dir" or "--frames" or "--screenshot"))
+            if (Array.IndexOf(Valued, flag) < 0)
             {
                 error = $"unknown flag '{flag}'";
                 return false;
@@ -74,31 +106,84 @@ internal static class CommandLine
                 error = $"{flag} needs a value";
                 return false;
             }
-
-            switch (flag)
-            {
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not '{value}'";
-                        return false;
-                    }
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    // The image encoder picks the format from the extension: anything else would not be a PNG.
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot needs a file name ending in .png, not '{value}'";
-                        return false;
-                    }
-                    options = options with { ScreenshotPath = value };
-                    break;
-            }
+            if (!TryApply(flag, value, ref options, out error)) return false;
         }
-        return true;
+        return CheckCombination(options, out error);
+    }
+
+    private static bool TryApply(string flag, string value, ref Options options, out string error)
+    {
+        error = "";
+        switch (flag)
+        {
+            case "--data-dir":
+                options = options with { DataDir = value };
+                return true;
+            case "--scene":
+                options = options with { Scene = value };
+                return true;
+            case "--frames":
+            case "--at-frame":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                {
+                    error = $"{flag} needs a whole number of at least 1, not '{value}'";
+                    return false;
+                }
+                options = flag == "--frames" ? options with { Frames = frame } : options with { ScreenshotFrame = frame };
+                return true;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    error = $"--seed needs a whole number, not '{value}'";
+                    return false;
+                }
+                options = options with { Seed = seed };
+                return true;
+            case "--windowed":
+                if (!TryParseSize(value, out int width, out int height))
+                {
+                    error = $"--windowed needs a size like 1280x720, each side {MinWindowSide} to {MaxWindowSide}, not '{value}'";
+                    return false;
+                }
+                options = options with { WindowWidth = width, WindowHeight = height };
+                return true;
+            default: // --screenshot
+                // The image encoder picks the format from the extension: anything else would not be a PNG.
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"--screenshot needs a file name ending in .png, not '{value}'";
+                    return false;
+                }
+                options = options with { ScreenshotPath = value };
+                return true;
+        }
+    }
+
+    /// <summary>Flags that parse one by one but ask for something that cannot happen together.</summary>
+    private static bool CheckCombination(Options options, out string error)
+    {
+        error = options switch
+        {
+            { ScreenshotFrame: not null, ScreenshotPath: null } => "--at-frame needs --screenshot",
+            { ScreenshotFrame: { } at, Frames: { } last } when at > last => $"--at-frame {at} comes after the last frame (--frames {last})",
+            { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window, so it cannot go with --headless",
+            { Headless: true, WindowWidth: not null } => "--windowed cannot go with --headless",
+            { Headless: true, Fullscreen: true } => "--fullscreen cannot go with --headless",
+            { Headless: true, BenchRender: true } => "--bench-render needs a window, so it cannot go with --headless",
+            { Fullscreen: true, WindowWidth: not null } => "--windowed and --fullscreen cannot go together",
+            _ => "",
+        };
+        return error.Length == 0;
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOf('x');
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
     }
 }

@@ -1,3 +1,6 @@
+using Timberhold.Desktop.Gallery;
+using Timberhold.Desktop.Rendering;
+using GAME.Scenes;
 using Timberhold.Engine.Core;
 
 namespace Timberhold.Desktop;
@@ -5,7 +8,11 @@ namespace Timberhold.Desktop;
 /// <summary>The scenes the window can load and the one it starts with: the one place to choose them.</summary>
 internal static class GameScenes
 {
-    public const string Start = "Empty";
+    public const string Start = GameSceneRegistry.StartScene;
 
-    public static SceneRegistry Create() => new SceneRegistry().Register(Start, static _ => { });
+    public static SceneRegistry Create() => GameSceneRegistry.Create()
+        .Register(RenderTestScene.Name, RenderTestScene.Build)
+        .Register(RenderBenchScene.Name, RenderBenchScene.Build)
+        .Register(GalleryScene.Name, GalleryScene.Build)
+        .Register(GAME.Content.ModelGallery.SceneName, GAME.Content.ModelGallery.Build);
 }

@@ -1,4 +1,9 @@
+using GAME.Audio;
 using Raylib_cs;
+using Timberhold.Desktop.Audio;
+using Timberhold.Desktop.Rendering;
+using Timberhold.Desktop.UI;
+using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Storage;
 
@@ -6,7 +11,8 @@ namespace Timberhold.Desktop;
 
 /// <summary>
 /// The native window and its frame loop: each frame the world advances by the real time since the
-/// last one, then the window draws it. Closing the window saves the settings.
+/// last one, then the window draws it: the 3D view, then the user interface over it. Sound goes
+/// to the device when there is one. Closing the window saves the settings.
 /// </summary>
 internal static class GameWindow
 {
@@ -15,6 +21,8 @@ internal static class GameWindow
     private const string Title = "Timberhold";
     private const int DefaultFrameRate = 60;
     private static readonly Color Background = new(24, 28, 34, 255);
+    private static SceneRenderer? _scene;
+    private static UIRenderer? _ui;
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; answers the exit code.</summary>
     public static int Run(Options options)
@@ -29,7 +37,13 @@ internal static class GameWindow
         World world;
         try
         {
-            world = new World(new WorldOptions { DataPath = dataPath, Scenes = GameScenes.Create(), Input = new RaylibInput() });
+            world = new World(new WorldOptions
+            {
+                DataPath = dataPath,
+                Scenes = GameScenes.Create(),
+                Input = new RaylibInput(),
+                Seed = options.Seed ?? Environment.TickCount,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,26 +53,47 @@ internal static class GameWindow
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.InitWindow(options.WindowWidth ?? StartWidth, options.WindowHeight ?? StartHeight, Title);
+        RaylibAudioBackend? audio = null;
         try
         {
             // Escape belongs to the game (pause), not to raylib's default quit key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            world.LoadSceneNow(GameScenes.Start);
-            RunFrames(world, options.Frames);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Fonts.Load();
+            _scene = new SceneRenderer();
+            _ui = new UIRenderer();
+            audio = RaylibAudioBackend.Open();
+            if (audio != null) world.GetSystem<AudioWorld>().Backend = audio;
+            AudioVolumes.Apply(world);
+            world.LoadSceneNow(options.Scene ?? GameScenes.Start);
+            bool ok = RunFrames(world, options);
+            if (options.BenchRender) Console.Out.WriteLine(_scene.Stats.Summary(_scene.Instancing));
 
-            bool ok = world.Settings.Save();
-            if (options.ScreenshotPath != null) ok &= Screenshot.Capture(options.ScreenshotPath, Draw);
+            ok &= world.Settings.Save();
+            if (options.ScreenshotPath != null && options.ScreenshotFrame == null) ok &= Screenshot.Capture(options.ScreenshotPath, Draw);
             return ok ? 0 : 1;
         }
         finally
         {
+            // The silent backend takes over before the device goes, in case anything still plays.
+            world.GetSystem<AudioWorld>().Backend = new SilentAudioBackend();
+            audio?.Dispose();
+            _ui?.Dispose();
+            _ui = null;
+            _scene?.Dispose();
+            _scene = null;
+            Fonts.Unload();
             Raylib.CloseWindow();
         }
     }
 
-    private static void RunFrames(World world, int? frameLimit)
+    /// <summary>Runs the frames; false when a screenshot of a given frame was asked for and not written.</summary>
+    private static bool RunFrames(World world, Options options)
     {
+        int? frameLimit = options.Frames;
+        bool shotTaken = options.ScreenshotFrame == null;
+        bool ok = true;
         int frameRate = 0;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -77,13 +112,26 @@ internal static class GameWindow
             Draw();
             Raylib.EndDrawing();
 
-            if (++frames == frameLimit) break;
+            if (++frames == options.ScreenshotFrame)
+            {
+                ok &= Screenshot.Capture(options.ScreenshotPath!, Draw);
+                shotTaken = true;
+            }
+            if (frames == frameLimit) break;
         }
+        if (!shotTaken)
+        {
+            Console.Error.WriteLine($"timberhold: the run ended after {frames} frames, before frame {options.ScreenshotFrame}: no screenshot");
+            return false;
+        }
+        return ok;
     }
 
     /// <summary>Draws the world as it stands; also used to capture it off screen.</summary>
     private static void Draw()
     {
         Raylib.ClearBackground(Background);
+        _scene?.Draw();
+        _ui?.Draw();
     }
 }

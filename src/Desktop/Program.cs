@@ -17,6 +17,12 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
-        return GameWindow.Run(options);
+        var scenes = GameScenes.Create();
+        if (options.Scene != null && !scenes.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"timberhold: unknown scene '{options.Scene}' (scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
+            return 2;
+        }
+        return options.Headless ? HeadlessGame.Run(options) : GameWindow.Run(options);
     }
 }

@@ -3,11 +3,14 @@ using Timberhold.Engine.Input;
 
 namespace Timberhold.Desktop;
 
-/// <summary>The window's keyboard, mouse and first gamepad, sampled into the engine's input once a frame.</summary>
-internal sealed class RaylibInput : IInputSource
+/// <summary>
+/// The window's keyboard, mouse and first gamepad, sampled into the engine's input once a frame
+/// through <see cref="IInputDevices"/> (raylib in the game, a script in tests). The gamepad's
+/// buttons press the keys they stand for, so menus and popups answer to it as to the keyboard.
+/// </summary>
+internal sealed class RaylibInput(IInputDevices devices) : IInputSource
 {
-    /// <summary>Stick deflections below this are drift, not intent.</summary>
-    public const float StickDeadZone = 0.2f;
+    public RaylibInput() : this(new RaylibDevices()) { }
 
     /// <summary>Every raylib key the game can see and the engine key code it becomes.</summary>
     public static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys =
@@ -62,43 +65,107 @@ internal sealed class RaylibInput : IInputSource
         (MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2),
     };
 
-    private const int Gamepad = 0;
+    /// <summary>
+    /// Gamepad buttons and the keys they press: Start pauses like Space, B goes back like Escape,
+    /// A confirms like Return, and the d-pad steers like the arrow keys.
+    /// </summary>
+    public static readonly (GamepadButton Raylib, KeyCode Key)[] GamepadButtons =
+    {
+        (GamepadButton.MiddleRight, KeyCode.Space), (GamepadButton.RightFaceRight, KeyCode.Escape),
+        (GamepadButton.RightFaceDown, KeyCode.Return),
+        (GamepadButton.LeftFaceUp, KeyCode.UpArrow), (GamepadButton.LeftFaceDown, KeyCode.DownArrow),
+        (GamepadButton.LeftFaceLeft, KeyCode.LeftArrow), (GamepadButton.LeftFaceRight, KeyCode.RightArrow),
+    };
 
     public void Sample(InputFrame frame)
     {
         for (int i = 0; i < Keys.Length; i++)
         {
             var key = Keys[i].Raylib;
-            frame.SetKey(Keys[i].Key, Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
+            frame.SetKey(Keys[i].Key, devices.IsKeyDown(key), devices.IsKeyPressed(key), devices.IsKeyReleased(key));
         }
         for (int i = 0; i < MouseButtons.Length; i++)
         {
             var button = MouseButtons[i].Raylib;
-            frame.SetKey(MouseButtons[i].Key, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+            frame.SetKey(MouseButtons[i].Key, devices.IsMouseButtonDown(button), devices.IsMouseButtonPressed(button), devices.IsMouseButtonReleased(button));
         }
 
         // The pointer is the left button: the one that presses widgets and drags the joystick.
-        frame.PointerPosition = Raylib.GetMousePosition();
-        frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.PointerPosition = devices.MousePosition;
+        frame.PointerHeld = devices.IsMouseButtonDown(MouseButton.Left);
+        frame.PointerPressed = devices.IsMouseButtonPressed(MouseButton.Left);
+        frame.PointerReleased = devices.IsMouseButtonReleased(MouseButton.Left);
 
-        frame.Stick = Raylib.IsGamepadAvailable(Gamepad)
-            ? ShapeStick(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
-            : Vec2.Zero;
-        frame.ScreenSize = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (devices.IsGamepadAvailable)
+        {
+            for (int i = 0; i < GamepadButtons.Length; i++)
+            {
+                var (button, key) = GamepadButtons[i];
+                // A key held on the keyboard stays held whatever the pad does, and the other way round.
+                frame.SetKey(key,
+                    frame.IsHeld(key) || devices.IsGamepadButtonDown(button),
+                    frame.WasPressed(key) || devices.IsGamepadButtonPressed(button),
+                    frame.WasReleased(key) || devices.IsGamepadButtonReleased(button));
+            }
+            frame.Stick = ShapeStick(devices.GamepadAxis(GamepadAxis.LeftX), devices.GamepadAxis(GamepadAxis.LeftY));
+        }
+        else
+        {
+            frame.Stick = Vec2.Zero;
+        }
+        frame.ScreenSize = devices.ScreenSize;
     }
 
     /// <summary>
-    /// Turns raw stick axes (+Y pulled towards the player) into the engine's stick (+Y pushed away):
-    /// no motion inside the dead zone, then rising from 0 to full deflection at the rim.
+    /// Turns raw stick axes (+Y pulled towards the player) into the engine's stick (+Y pushed away),
+    /// at most length 1. Drift is the joystick's business: it applies its own dead zone.
     /// </summary>
     public static Vec2 ShapeStick(float rawX, float rawY)
     {
         var stick = new Vec2(rawX, -rawY);
         float length = stick.Length();
-        if (length <= StickDeadZone) return Vec2.Zero;
-        float shaped = (MathF.Min(length, 1f) - StickDeadZone) / (1f - StickDeadZone);
-        return stick * (shaped / length);
+        return length > 1f ? stick / length : stick;
     }
+}
+
+/// <summary>The raw device state <see cref="RaylibInput"/> reads, in raylib's terms.</summary>
+internal interface IInputDevices
+{
+    bool IsKeyDown(KeyboardKey key);
+    bool IsKeyPressed(KeyboardKey key);
+    bool IsKeyReleased(KeyboardKey key);
+    bool IsMouseButtonDown(MouseButton button);
+    bool IsMouseButtonPressed(MouseButton button);
+    bool IsMouseButtonReleased(MouseButton button);
+    Vec2 MousePosition { get; }
+    bool IsGamepadAvailable { get; }
+    bool IsGamepadButtonDown(GamepadButton button);
+    bool IsGamepadButtonPressed(GamepadButton button);
+    bool IsGamepadButtonReleased(GamepadButton button);
+    float GamepadAxis(GamepadAxis axis);
+
+    /// <summary>The window's size in the units of the mouse position and of drawing.</summary>
+    Vec2 ScreenSize { get; }
+}
+
+/// <summary>The window's devices as raylib reports them; the first gamepad is the one read.</summary>
+internal sealed class RaylibDevices : IInputDevices
+{
+    private const int Gamepad = 0;
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool IsKeyReleased(KeyboardKey key) => Raylib.IsKeyReleased(key);
+    public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+    public bool IsMouseButtonPressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+    public bool IsMouseButtonReleased(MouseButton button) => Raylib.IsMouseButtonReleased(button);
+    public Vec2 MousePosition => Raylib.GetMousePosition();
+    public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(Gamepad);
+    public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Gamepad, button);
+    public bool IsGamepadButtonPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Gamepad, button);
+    public bool IsGamepadButtonReleased(GamepadButton button) => Raylib.IsGamepadButtonReleased(Gamepad, button);
+    public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Gamepad, axis);
+
+    // Without high-DPI mode, raylib draws and reports the mouse in these units, which are the render size.
+    public Vec2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

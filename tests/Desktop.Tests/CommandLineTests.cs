@@ -18,6 +18,15 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--scene", "RenderTest" }, "RenderTest", false)]
+    [InlineData(new[] { "--scene=Any name", "--bench-render" }, "Any name", true)]
+    public void Accepts_the_scene_and_the_render_benchmark(string[] args, string scene, bool benchRender)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Equal(new Options { Scene = scene, BenchRender = benchRender }, options);
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, "unknown flag '--bogus'")]
     [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
@@ -32,6 +41,9 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "3", "--frames", "4" }, "--frames is given more than once")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    [InlineData(new[] { "--bench-render=1" }, "--bench-render takes no value")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "A", "--scene", "B" }, "--scene is given more than once")]
     public void Rejects_bad_arguments_with_one_line(string[] args, string expectedError)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -35,13 +35,14 @@ public class RaylibInputTests
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
-    [InlineData(0.15f, -0.1f, 0f, 0f)]   // drift inside the dead zone
+    [InlineData(0.1f, -0.05f, 0.1f, 0.05f)] // small deflections pass: the joystick's dead zone judges drift
     [InlineData(1f, 0f, 1f, 0f)]
-    [InlineData(0f, -1f, 0f, 1f)]        // pushed away from the player is +Y
+    [InlineData(0f, -1f, 0f, 1f)]          // pushed away from the player is +Y
     [InlineData(0f, 1f, 0f, -1f)]
-    [InlineData(0.6f, 0f, 0.5f, 0f)]     // half way between the dead zone and the rim
-    [InlineData(-2f, 0f, -1f, 0f)]       // over-range hardware stays at full deflection
-    public void Stick_has_a_dead_zone_and_points_up_when_pushed_away(float rawX, float rawY, float x, float y)
+    [InlineData(0.6f, 0f, 0.6f, 0f)]       // no reshaping inside the rim
+    [InlineData(-2f, 0f, -1f, 0f)]         // over-range hardware stays at full deflection
+    [InlineData(1f, 1f, 0.7071f, -0.7071f)]
+    public void Stick_points_up_when_pushed_away_and_stays_within_the_rim(float rawX, float rawY, float x, float y)
     {
         var stick = RaylibInput.ShapeStick(rawX, rawY);
         Assert.Equal(x, stick.X, 4);

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Music follows the music volume, other sources the sound volume (both under the master volume).</summary>
+    public bool isMusic;
+
     /// <summary>Plays the clip each time the source becomes active and enabled.</summary>
     public bool playOnAwake;
 
@@ -41,6 +44,12 @@ public sealed class AudioSource : Component
     }
 
     public bool isPlaying => _isPlaying;
+
+    /// <summary>
+    /// What the device plays at: <see cref="volume"/> times the master and channel volumes of the
+    /// <see cref="AudioWorld"/>, as last handed to the backend.
+    /// </summary>
+    public float HeardVolume => SentVolume;
 
     /// <summary>Seconds of the clip played so far in this play (wraps when looping).</summary>
     public float time => _time;

@@ -8,7 +8,7 @@ namespace Timberhold.Engine.Audio;
 public interface IAudioBackend
 {
     /// <summary>
-    /// Starts <c>source.clip</c> from its beginning at the source's volume and pitch, repeating
+    /// Starts <c>source.clip</c> from its beginning at <c>source.HeardVolume</c> and the source's pitch, repeating
     /// when <c>source.loop</c> is set. A source that still sounds is cut off first.
     /// </summary>
     void Play(AudioSource source);
@@ -19,6 +19,7 @@ public interface IAudioBackend
     /// </summary>
     void Stop(AudioSource source);
 
+    /// <summary><paramref name="volume"/> is the heard volume: the source's own times the master and channel volumes.</summary>
     void SetVolume(AudioSource source, float volume);
     void SetPitch(AudioSource source, float pitch);
 

@@ -24,7 +24,7 @@ public static class PersistentServices
         var channels = new SceneObject(ChannelsName);
         var general = new AudioSource[GeneralSourceCount];
         for (int i = 0; i < general.Length; i++) general[i] = new SceneObject("General" + i, channels.Transform).AddComponent(new AudioSource());
-        var music = new SceneObject("Music", channels.Transform).AddComponent(new AudioSource { loop = true });
+        var music = new SceneObject("Music", channels.Transform).AddComponent(new AudioSource { loop = true, isMusic = true });
         channels.SurviveLoads();
 
         var root = new SceneObject(RootName);

@@ -23,6 +23,11 @@ public static class SaveKeyStrings
     /// <summary>Local date and time of the last treasure find, as text.</summary>
     public const string TREASURE_FOUND_TIME = "TreasureFoundTime";
 
+    /// <summary>The player's volumes, floats 0..1: over everything, over the music, over the other sounds.</summary>
+    public const string MASTER_VOLUME = "MasterVolume";
+    public const string MUSIC_VOLUME = "MusicVolume";
+    public const string SOUND_VOLUME = "SoundVolume";
+
     /// <summary>
     /// The unlock key of a tower type. The prefix already ends in an underscore and the pattern
     /// adds another, so tower 0 is "Available_Tower_Unlocked__0"; stored keys depend on it.

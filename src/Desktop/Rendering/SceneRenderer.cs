@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Numerics;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Timberhold.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running world through its main camera: opaque batches, skinned meshes, blob
+/// shadows, transparent batches back to front, particles, then world labels. The camera's own
+/// matrices go to rlgl (raylib's look-at camera would mirror X), and since front faces are
+/// clockwise on screen, OpenGL's front faces are the ones culled. Batches with several visible
+/// instances are drawn with one instanced call when instancing is on, else one call per instance.
+/// Create after the window exists; a frame allocates nothing once the caches hold the scene.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>"0" forces one draw call per instance, "1" forces instanced draws; unset, a start-up probe decides.</summary>
+    public const string InstancingVariable = "TIMBERHOLD_INSTANCING";
+
+    private const int MinInstancesToInstance = 2;
+    private const int CacheSweepInterval = 300;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly SkinnedMeshes _skinned = new();
+    private readonly Billboards _billboards = new();
+    private readonly WorldLabels _labels = new();
+    private readonly Rl.Texture2D _white;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private Frustum _frustum;
+    private int _frame;
+    private int _drawCalls;
+
+    public SceneRenderer()
+    {
+        _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        Instancing = ChooseInstancing();
+    }
+
+    /// <summary>Whether batches of several instances go out as one instanced draw.</summary>
+    public bool Instancing { get; }
+
+    /// <summary>Draw calls the last frame issued (mesh draws plus one per immediate-mode pass).</summary>
+    public int DrawCalls => _drawCalls;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Draws the current world's main camera view over the current target; nothing without a world or a camera.</summary>
+    public void Draw()
+    {
+        long started = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        _drawCalls = 0;
+        _frame++;
+        var world = World.CurrentOrNull;
+        var camera = world != null ? Camera.Main : null;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (world != null && camera != null && screen.X > 0 && screen.Y > 0) DrawWorld(world, camera, screen);
+        if (_frame % CacheSweepInterval == 0) SweepCaches();
+        Stats.Record(_drawCalls, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _skinned.Dispose();
+        _billboards.Dispose();
+        _shader.Dispose();
+    }
+
+    private void DrawWorld(World world, Camera camera, Vector2 screen)
+    {
+        Raylib.ClearBackground(Colors.ToRaylib(camera.backgroundColor));
+        var render = world.GetSystem<RenderWorld>();
+        var cameraTransform = camera.Transform;
+        var view = camera.ViewMatrix();
+        var projection = camera.ProjectionMatrix(screen.X / screen.Y);
+        var viewProjection = view * projection;
+        _frustum.Set(viewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        _shader.SetFrame(render.MainLight, cameraTransform.Position);
+
+        var list = render.BuildDrawList(cameraTransform.Position);
+        var batches = list.Batches;
+        for (int b = 0; b < list.OpaqueBatchCount; b++) DrawBatch(list, batches[b], opaque: true);
+        DrawSkinned(render.SkinnedMeshRenderers, transparent: false);
+
+        // Everything after the opaque pass blends and leaves the depth buffer as the opaque pass made it.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (_billboards.DrawShadows(list.Shadows) > 0) Flush();
+        Rlgl.EnableBackfaceCulling();
+        for (int b = list.OpaqueBatchCount; b < batches.Length; b++) DrawBatch(list, batches[b], opaque: false);
+        DrawSkinned(render.SkinnedMeshRenderers, transparent: true);
+        Rlgl.DisableBackfaceCulling();
+        if (_billboards.DrawParticles(world.GetSystem<ParticleWorld>().Systems, cameraTransform.Right, cameraTransform.Up) > 0) Flush();
+        if (_labels.Draw(render.Labels, viewProjection, projection.M22, screen, _frame) > 0) Flush();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawBatch(DrawList list, in DrawBatch batch, bool opaque)
+    {
+        var matrices = list.MatricesOf(batch);
+        if (_instances.Length < matrices.Length) _instances = new Matrix4x4[Math.Max(matrices.Length, _instances.Length * 2)];
+        var bounds = batch.Mesh.Bounds;
+        int visible = 0;
+        for (int i = 0; i < matrices.Length; i++)
+        {
+            if (_frustum.MayShow(bounds, matrices[i])) _instances[visible++] = Matrix4x4.Transpose(matrices[i]);
+        }
+        if (visible == 0) return;
+
+        var gpu = _meshes.Get(batch.Mesh, _frame);
+        bool instanced = Instancing && visible >= MinInstancesToInstance;
+        _shader.SetSurface(instanced, batch.Material, TextureOf(batch.Material), opaque);
+        if (instanced)
+        {
+            fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu.Handle, _shader.InstancedMaterial, transforms, visible);
+            _drawCalls++;
+            return;
+        }
+        var material = _shader.PlainMaterial;
+        for (int i = 0; i < visible; i++) Raylib.DrawMesh(gpu.Handle, material, _instances[i]);
+        _drawCalls += visible;
+    }
+
+    private void DrawSkinned(IReadOnlyList<SkinnedMeshRenderer> renderers, bool transparent)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.material;
+            if (material == null || material.Transparent != transparent) continue;
+            var gpu = _skinned.Pose(r, _frame);
+            if (gpu == null) continue;
+            _shader.SetSurface(instanced: false, material, TextureOf(material), opaque: !transparent);
+            Raylib.DrawMesh(gpu.Handle, _shader.PlainMaterial, Matrix4x4.Identity);
+            _drawCalls++;
+        }
+    }
+
+    private Rl.Texture2D TextureOf(Material material) =>
+        material.Texture is { } texture ? _textures.Get(texture, _frame) : _white;
+
+    /// <summary>Sends raylib's batched immediate-mode quads now, so later direct draws land on top of them.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _drawCalls++;
+    }
+
+    private void SweepCaches()
+    {
+        _meshes.UnloadUnused(_frame);
+        _textures.UnloadUnused(_frame);
+        _skinned.UnloadUnused(_frame);
+        _labels.DropUnused(_frame);
+    }
+
+    private bool ChooseInstancing()
+    {
+        if (!_shader.CanInstance) return false;
+        string? forced = Environment.GetEnvironmentVariable(InstancingVariable);
+        if (forced is "0" or "1")
+        {
+            Log.Info($"renderer: instancing {(forced == "1" ? "on" : "off")} ({InstancingVariable}={forced})");
+            return forced == "1";
+        }
+        bool works = InstancedDrawReachesPixels();
+        Log.Info(works ? "renderer: instancing on (the driver draws instanced meshes)" : "renderer: instancing off: this driver's instanced draw left the probe target empty");
+        return works;
+    }
+
+    /// <summary>
+    /// Some drivers have been seen to draw nothing for instanced calls: draw one instanced white
+    /// box over a tiny off-screen target and see whether its centre turned white.
+    /// </summary>
+    private bool InstancedDrawReachesPixels()
+    {
+        var target = Raylib.LoadRenderTexture(4, 4);
+        var box = new GpuMesh();
+        var probe = new Material("instancing probe", ColorRGBA.White) { Unlit = true };
+        try
+        {
+            box.Sync(Primitives.Box, dynamic: false);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Rl.Color.Black);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.DisableBackfaceCulling();
+            _shader.SetFrame(null, Vec3.Zero);
+            _shader.SetSurface(instanced: true, probe, _white, opaque: true);
+            var cover = Matrix4x4.CreateScale(1.5f);
+            Raylib.DrawMeshInstanced(box.Handle, _shader.InstancedMaterial, &cover, 1);
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var centre = Raylib.GetImageColor(image, 2, 2);
+            Raylib.UnloadImage(image);
+            return centre.R > 200 && centre.G > 200 && centre.B > 200;
+        }
+        finally
+        {
+            box.Dispose();
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Timberhold.Desktop.Rendering;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Timberhold.Desktop.UI;
+
+/// <summary>
+/// Draws the running world's user interface over the 3D view, in <see cref="UIWorld.DrawList"/>
+/// order: images as rectangles in their colour (a sprite's texture stretched over the filled
+/// part, cut at the same fraction), texts from their cached layouts, and a joystick as a ring
+/// and a knob where it is held. Buttons and sliders need nothing of their own: their looks are
+/// tints and rects of their images. Edges land on whole pixels so they stay crisp. Create after
+/// the window exists; a frame allocates nothing once the caches hold what is on screen.
+/// </summary>
+internal sealed class UIRenderer : IDisposable
+{
+    private const int CacheSweepInterval = 300;
+    private const int UnusedFramesBeforeDrop = 600;
+    private const float KnobFraction = 0.45f;
+    private const float RingThicknessFraction = 0.06f;
+
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<Text, TextLayout> _layouts = new();
+    private readonly List<Text> _stale = new();
+    private int _frame;
+
+    /// <summary>Draws the current world's canvases over the current target; nothing without a world.</summary>
+    public void Draw()
+    {
+        _frame++;
+        var world = World.CurrentOrNull;
+        if (world != null)
+        {
+            var list = world.GetSystem<UIWorld>().DrawList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case Image image: DrawImage(image); break;
+                    case Text text: DrawText(text); break;
+                    case Joystick joystick: DrawJoystick(joystick); break;
+                }
+            }
+        }
+        if (_frame % CacheSweepInterval == 0) Sweep();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _layouts.Clear();
+    }
+
+    private void DrawImage(Image image)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f) return;
+        var dest = Snap(image.FilledScreenRect);
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        var sprite = image.sprite;
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(dest, Colors.ToRaylib(color));
+            return;
+        }
+        var texture = _textures.Get(sprite.Texture, _frame);
+        var source = new Rl.Rectangle(0, 0, texture.Width * image.fillAmount, texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vec2.Zero, 0f, Colors.ToRaylib(color));
+    }
+
+    private void DrawText(Text text)
+    {
+        var rect = text.Rect!.ScreenRect;
+        float pixelSize = MathF.Round(text.PixelFontSize);
+        if (pixelSize < 1f || text.DrawColor.A <= 0f) return;
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts.Add(text, layout);
+        }
+        layout.LastUsedFrame = _frame;
+        layout.Update(text, pixelSize, rect.Width);
+        layout.Draw(text, rect);
+    }
+
+    private static void DrawJoystick(Joystick joystick)
+    {
+        if (!joystick.IsHeld) return;
+        float radius = joystick.HandleRangePixels;
+        if (radius <= 0f) return;
+        float thickness = MathF.Max(2f, MathF.Round(radius * RingThicknessFraction));
+        Raylib.DrawRing(joystick.Center, radius - thickness, radius, 0f, 360f, 64, Colors.ToRaylib(joystick.DrawColor));
+        var knob = joystick.handleColor * joystick.Tint;
+        Raylib.DrawCircleV(joystick.HandlePosition, radius * KnobFraction, Colors.ToRaylib(knob));
+    }
+
+    /// <summary>The rect with its edges rounded to whole pixels, so neighbours meet without seams or blur.</summary>
+    private static Rl.Rectangle Snap(Rect r)
+    {
+        float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y);
+        float x1 = MathF.Round(r.X + r.Width), y1 = MathF.Round(r.Y + r.Height);
+        return new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Sweep()
+    {
+        _textures.UnloadUnused(_frame);
+        foreach (var (text, layout) in _layouts)
+        {
+            if (_frame - layout.LastUsedFrame > UnusedFramesBeforeDrop) _stale.Add(text);
+        }
+        for (int i = 0; i < _stale.Count; i++) _layouts.Remove(_stale[i]);
+        _stale.Clear();
+    }
+}
