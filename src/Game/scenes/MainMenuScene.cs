@@ -7,6 +7,7 @@ using GAME.Tower;
 using GAME.UI;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
+using GameCore.UI;
 using Player.Wallet;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -34,17 +35,14 @@ public static class MainMenuScene
         var services = new SceneObject("Services");
         services.AddComponent(new SceneComponentContainer());
         var popupManager = new PopupManager();
-        var camera = new SceneObject("MenuCamera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent(new Camera { backgroundColor = new ColorRGBA(0.36f, 0.55f, 0.4f) });
+        var camera = MenuBackdrop.Build();
 
         var canvas = Canvas("MenuCanvas");
-        FullPanel(canvas, "Backdrop", new ColorRGBA(0.42f, 0.6f, 0.38f));
-        FullPanel(canvas, "Vignette", new ColorRGBA(0.1f, 0.2f, 0.1f, 0.25f), 0f);
 
         var topBar = Panel(canvas, "TopBar", TopCenter, TopCenter, Vec2.Zero, new Vec2(1280, 84), DarkWood.WithAlpha(0.92f)).SceneObject;
         var levelText = Label(topBar, "Level", "LEVEL 1", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(28, 0), new Vec2(300, 60), 38, Gold, TextAnchor.MiddleLeft, bold: true);
-        var money = Counter(topBar, "Money", Gold, new Vec2(-330, 0));
-        var hardMoney = Counter(topBar, "HardMoney", Gem, new Vec2(-130, 0));
+        var money = Counter(topBar, "Money", MenuIcons.Coin(), new Vec2(-310, 0));
+        var hardMoney = Counter(topBar, "HardMoney", MenuIcons.Gem(), new Vec2(-110, 0));
 
         // Screens sit between the top bar and the tab bar; every one is active at load so its
         // components are injected, and the Main tab hides the others in its first frame.
@@ -61,11 +59,13 @@ public static class MainMenuScene
         var popups = Canvas("PopupCanvas", sortOrder: 10);
         var detailsPopup = BuildDetailsPopup(popups, popupManager, out var details);
         var (loadingAnimator, loadingScreen) = BuildLoadingScreen(popups);
+        var settings = SettingsPopup.Build(popups.Transform);
+        SettingsPopup.AddOpenButton(topBar.Transform, settings, new Vec2(1, 0.5f), new Vec2(-40, 0), 58f);
 
         var tabsManager = new TabsManager();
         Service(services, new Wallet { MoneyDisplayText = money, HardMoneyDisplayText = hardMoney });
         Service(services, new PlayerData());
-        Service(services, new GameManager { mainCamera = camera.GetComponent<Camera>() });
+        Service(services, new GameManager { mainCamera = camera });
         popupManager.loadingPopup = loadingAnimator;
         popupManager.towerInfoPopup = detailsPopup;
         Service(services, popupManager);
@@ -111,18 +111,19 @@ public static class MainMenuScene
     private static T Service<T>(SceneObject services, T service) where T : Component =>
         new SceneObject(typeof(T).Name, services.Transform).AddComponent(service);
 
-    private static Text Counter(SceneObject bar, string name, ColorRGBA color, Vec2 position)
+    private static Text Counter(SceneObject bar, string name, Sprite icon, Vec2 position)
     {
         var plate = Panel(bar, name, new Vec2(1, 0.5f), new Vec2(1, 0.5f), position, new Vec2(180, 52), new ColorRGBA(0, 0, 0, 0.35f)).SceneObject;
-        Panel(plate, "Icon", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(8, 0), new Vec2(36, 36), color);
+        Panel(plate, "Icon", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(8, 0), new Vec2(36, 36), ColorRGBA.White, icon);
         return Label(plate, "Amount", "0", new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-12, 0), new Vec2(120, 44), 30, Paper, TextAnchor.MiddleRight, bold: true);
     }
 
     private static void BuildMainScreen(SceneObject screen, MainMenu mainMenu)
     {
-        Label(screen, "Title", "TIMBERHOLD", TopCenter, TopCenter, new Vec2(0, 40), new Vec2(900, 120), 96, Paper, bold: true);
-        Label(screen, "Subtitle", "Gather wood and stone, raise towers, hold the keep.", TopCenter, TopCenter, new Vec2(0, 160), new Vec2(900, 50), 28, new ColorRGBA(1, 1, 1, 0.85f));
-        Button(screen, "BattleButton", "BATTLE", Center, Center, new Vec2(0, 90), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
+        var band = Panel(screen, "TitleBand", TopCenter, TopCenter, new Vec2(0, 24), new Vec2(1000, 190), new ColorRGBA(0.1f, 0.08f, 0.05f, 0.45f)).SceneObject;
+        Label(band, "Title", "TIMBERHOLD", TopCenter, TopCenter, new Vec2(0, 16), new Vec2(900, 120), 96, Paper, bold: true);
+        Label(band, "Subtitle", "Gather wood and stone, raise towers, hold the keep.", TopCenter, TopCenter, new Vec2(0, 132), new Vec2(900, 44), 28, new ColorRGBA(1, 1, 1, 0.9f));
+        Button(screen, "BattleButton", "BATTLE", BottomCenter, BottomCenter, new Vec2(0, -36), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
     }
 
     private static void BuildHeroScreen(SceneObject screen)

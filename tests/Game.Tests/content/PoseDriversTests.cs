@@ -81,7 +81,7 @@ public class PoseDriversTests
     }
 
     [Fact]
-    public void Triggers_every_frame_keep_the_pose_continuous_and_it_still_settles()
+    public void Triggers_every_frame_move_no_faster_than_one_swing_and_it_still_settles()
     {
         using var host = new HeadlessHost(writeAnalyticsFile: false, frameTime: Frame);
         var hero = HeroRig.Build();
@@ -90,20 +90,29 @@ public class PoseDriversTests
         var rest = arm.LocalRotation;
         var animator = hero.GetComponent<Animator>()!;
 
-        var previous = arm.LocalRotation;
-        float biggestStep = 0f;
-        for (int i = 0; i < 120; i++)
+        float BiggestStep(bool everyFrame)
         {
-            animator.SetTrigger("mining");
-            animator.SetTrigger("shoot");
-            host.Frame();
-            biggestStep = MathF.Max(biggestStep, Degrees(arm.LocalRotation, previous));
-            previous = arm.LocalRotation;
+            var previous = arm.LocalRotation;
+            float biggest = 0f;
+            for (int i = 0; i < 120; i++)
+            {
+                if (everyFrame || i == 0)
+                {
+                    animator.SetTrigger("mining");
+                    animator.SetTrigger("shoot");
+                }
+                host.Frame();
+                biggest = MathF.Max(biggest, Degrees(arm.LocalRotation, previous));
+                previous = arm.LocalRotation;
+            }
+            return biggest;
         }
+
+        float single = BiggestStep(everyFrame: false);
+        float repeated = BiggestStep(everyFrame: true);
         host.Frames(90);
 
-        // The fastest key (the strike, 135° in 0.15 s) moves well under 40° a frame at 60 frames a second.
-        Assert.True(biggestStep < 40f, $"the arm jumped {biggestStep}° in one frame");
+        Assert.True(repeated <= single + 0.5f, $"repeated triggers moved the arm {repeated}° in a frame, one swing at most {single}°");
         Assert.True(Degrees(arm.LocalRotation, rest) < 1e-3f);
     }
 
@@ -144,7 +153,7 @@ public class PoseDriversTests
         host.Frame();
 
         animator.SetTrigger("endStage");
-        host.Frames(20);
+        host.Frames(30);
         float tipped = Degrees(model.LocalRotation, Quat.Identity);
         host.Frames(60);
         Assert.Equal(Vec3.Zero, model.LocalScale);

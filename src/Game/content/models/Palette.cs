@@ -43,7 +43,6 @@ public static class Palette
     public static readonly ColorRGBA32 SandDark = new(168, 146, 98);
     public static readonly ColorRGBA32 Marker = new(250, 246, 232);
     public static readonly ColorRGBA32 BattleRed = new(188, 52, 44);
-    public static readonly ColorRGBA32 BattleRedDark = new(130, 34, 32);
 
     // Roofs, cloth and feathers.
     public static readonly ColorRGBA32 Roof = new(196, 64, 52);

@@ -11,8 +11,6 @@ internal struct OneShot
     private bool _playing;
     private bool _queued;
 
-    public readonly bool IsPlaying => _playing;
-
     public void Fire()
     {
         if (_playing) _queued = true;

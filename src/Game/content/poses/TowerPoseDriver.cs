@@ -30,9 +30,6 @@ public sealed class TowerPoseDriver : PoseDriver
     private float _popped;
     private OneShot _kick;
 
-    /// <summary>How far the build pop-in has played, 0..1.</summary>
-    public float Popped => _popped;
-
     protected override void Awake()
     {
         _modelRest = RestPose.Of(model);

@@ -9,7 +9,7 @@ public sealed class TabLookDriver : PoseDriver
 {
     public Image? background;
     public ColorRGBA normalColor = new(0.42f, 0.27f, 0.15f);
-    public ColorRGBA selectedColor = new(0.95f, 0.72f, 0.3f);
+    public ColorRGBA selectedColor = new(0.86f, 0.52f, 0.16f);
     public float lift = 10f;
 
     private static readonly int Selected = Animator.StringToHash("selected");
