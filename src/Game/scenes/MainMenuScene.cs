@@ -131,8 +131,8 @@ public static class MainMenuScene
         var panel = Panel(screen, "HeroPanel", Center, Center, Vec2.Zero, new Vec2(620, 440), Paper).SceneObject;
         var effect = panel.AddComponent(new Animator { Driver = panel.AddComponent(new PunchDriver { trigger = "upgrade" }) });
         Label(panel, "Title", "HERO", TopCenter, TopCenter, new Vec2(0, 18), new Vec2(560, 56), 44, DarkWood, bold: true);
-        var level = Label(panel, "HeroLevel", "1", TopCenter, TopCenter, new Vec2(0, 74), new Vec2(560, 40), 28, Wood);
-        Label(panel, "LevelCaption", "Level", TopCenter, TopCenter, new Vec2(-80, 74), new Vec2(200, 40), 28, Wood, TextAnchor.MiddleRight);
+        Label(panel, "LevelCaption", "Level", TopCenter, new Vec2(1, 0), new Vec2(-4, 74), new Vec2(200, 40), 28, Wood, TextAnchor.MiddleRight);
+        var level = Label(panel, "HeroLevel", "1", TopCenter, TopLeft, new Vec2(4, 74), new Vec2(200, 40), 28, Wood, TextAnchor.MiddleLeft, bold: true);
         var hp = StatRow(panel, "Health", 130);
         var damage = StatRow(panel, "Damage", 180);
         var interval = StatRow(panel, "Seconds between shots", 230);
@@ -224,9 +224,9 @@ public static class MainMenuScene
 
     private static void BuildLeaderboardScreen(SceneObject screen, TowerSO[] towers)
     {
-        var panel = Panel(screen, "RecordPanel", Center, Center, Vec2.Zero, new Vec2(640, 420), Paper).SceneObject;
+        var panel = Panel(screen, "RecordPanel", Center, Center, Vec2.Zero, new Vec2(640, 340), Paper).SceneObject;
         Label(panel, "Title", "YOUR RECORD", TopCenter, TopCenter, new Vec2(0, 18), new Vec2(560, 56), 42, DarkWood, bold: true);
-        var body = Label(panel, "Record", "", TopCenter, TopCenter, new Vec2(0, 90), new Vec2(540, 300), 30, Ink, TextAnchor.UpperLeft);
+        var body = Label(panel, "Record", "", TopCenter, TopCenter, new Vec2(0, 90), new Vec2(540, 230), 30, Ink, TextAnchor.UpperLeft);
         panel.AddComponent(new PlayerRecordView { recordText = body, towers = towers });
     }
 
