@@ -9,5 +9,5 @@ public static class GameSceneRegistry
 
     public static SceneRegistry Create() => new SceneRegistry()
         .Register(MainMenuScene.Name, MainMenuScene.Build)
-        .Register(BattlePlaceholderScene.Name, BattlePlaceholderScene.Build);
+        .Register(GameScene.Name, GameScene.Build);
 }

@@ -113,7 +113,7 @@ public class MainMenuSceneTests
                 menu.Host.RunFor(1.9f);
                 Assert.Equal(MainMenuScene.Name, menu.World.ActiveSceneName);
                 menu.Host.RunFor(0.2f);
-                Assert.Equal(BattlePlaceholderScene.Name, menu.World.ActiveSceneName);
+                Assert.Equal(GameScene.Name, menu.World.ActiveSceneName);
                 Assert.True(menu.Played("MusicBattle") >= 1);
                 var music = menu.World.FindObject("Music")!.GetComponent<AudioSource>()!;
                 Assert.Equal("MusicBattle", music.clip!.Name);

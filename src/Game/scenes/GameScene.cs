@@ -1,0 +1,125 @@
+using GAME.Basic;
+using GAME.Content.Levels;
+using GAME.Content.Towers;
+using GAME.Meta;
+using GAME.Player;
+using GAME.Tower;
+using GAME.Tutorial;
+using GAME.WaveSystem;
+using GameCore.Basic;
+using GameCore.ComponentInjection;
+using Player.Wallet;
+using Timberhold.Engine.Animation;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Navigation;
+using Timberhold.Engine.Rendering;
+using Timberhold.Engine.UI;
+
+namespace GAME.Scenes;
+
+/// <summary>
+/// The battle: the field with its resources, places, barricades and keep, the hero, the tower
+/// and enemy templates, the HUD, the popups and the tutorial. The parts are built by area (see
+/// the other GameScene files); the services come first in the hierarchy and are filled in last,
+/// once everything they point at exists. Positions come from <see cref="GameSceneLayout"/>.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "GameScene";
+
+    /// <summary>What the areas build and the services are then given.</summary>
+    private sealed class Parts
+    {
+        public Camera Camera = null!;
+        public Joystick Joystick = null!;
+        public Text WoodText = null!, StoneText = null!, LightMoneyText = null!, WaveText = null!;
+        public Text StartWaveIndex = null!, EndWaveIndex = null!, KeepHealthText = null!;
+        public Slider WaveBar = null!;
+        public Animator MoneyAnimator = null!;
+        public SceneObject WoodItem = null!, StoneItem = null!;
+        public readonly List<SceneObject> BuildPlaces = new();
+        public SceneObject StartPlace = null!;
+        public DefenceItem[] Barricades = [];
+        public MainBuildingObject Keep = null!;
+        public EnemyUnit EnemyTemplate = null!;
+        public ParticleSystem DeathParticles = null!;
+        public TowerSO[] Towers = [];
+        public SceneObject TowerCards = null!, VictoryPopup = null!, LosePopup = null!;
+        public readonly List<Button> CardButtons = new();
+        public Text VictoryReward = null!, VictoryHardReward = null!, LoseReward = null!;
+        public SceneObject TutorialPopup = null!, TutorialClose = null!, TutorialMarker = null!;
+        public readonly LevelManager Level = new();
+        public Image TutorialPicture = null!;
+        public readonly Dictionary<TutorialStepName, SceneObject> TutorialHints = new();
+        public SceneObject Canvas = null!;
+        public readonly List<SceneObject> HiddenAtLoad = new();
+    }
+
+    public static void Build(World world)
+    {
+        PersistentServices.Ensure(world);
+        GameLayers.Name();
+        // Services come first in the hierarchy, so their creation steps run before the widgets read them.
+        var services = new SceneObject("Services");
+        services.AddComponent(new SceneComponentContainer());
+
+        var parts = new Parts { Towers = TowerDefinitions.CreateAll() };
+        BuildField(parts);
+        BuildResources(parts);
+        BuildPlaceObjects(parts);
+        BuildHud(parts);
+        BuildDefences(parts);
+        BuildHero(parts);
+        BuildTowerTemplates(parts);
+        BuildEnemies(parts);
+        BuildPopups(parts);
+        BuildTutorialPopup(parts);
+
+        var area = new NavArea(GameSceneLayout.FieldMin, GameSceneLayout.FieldMax, 0f) { AgentRadius = 0.45f };
+        world.GetSystem<NavigationWorld>().BakeFromColliders(area);
+
+        BuildServices(services, parts);
+        foreach (var hidden in parts.HiddenAtLoad) hidden.SetActive(false);
+    }
+
+    private static void BuildServices(SceneObject services, Parts p)
+    {
+        var popupManager = new PopupManager { towerCardsPopup = p.TowerCards, victoryPopup = p.VictoryPopup, losePopup = p.LosePopup };
+        Service(services, new Wallet { LightMoneyDisplayText = p.LightMoneyText });
+        Service(services, new PlayerData());
+        Service(services, new GameManager { mainCamera = p.Camera });
+        Service(services, popupManager);
+        Service(services, new TowerData { towers = p.Towers });
+        Service(services, new PlayerUnitUnlockManager { availabilityUnits = TowerDefinitions.CreateAvailability() });
+        Service(services, CreateTutorial(p));
+        Service(services, new TowerBuildController());
+        Service(services, new ResourceData
+        {
+            resourceDefinitions =
+            [
+                new ResourceDefinition { resourceType = ResourceType.Wood, resourcePrefab = p.WoodItem, productTypeName = "Wood" },
+                new ResourceDefinition { resourceType = ResourceType.Stone, resourcePrefab = p.StoneItem, productTypeName = "Stone" },
+            ],
+        });
+        Service(services, new ResourceWallet { woodCurrencyText = p.WoodText, stoneCurrencyText = p.StoneText });
+        p.Level.victoryRewardText = p.VictoryReward;
+        p.Level.victoryHardRewardText = p.VictoryHardReward;
+        p.Level.loseRewardText = p.LoseReward;
+        Service(services, p.Level);
+        Service(services, new DefenceManager { mainBuilding = p.Keep, defenceItems = p.Barricades });
+        Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar });
+        var spawner = Service(services, new Spawner { enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
+        spawner.Transform.Position = GameSceneLayout.SpawnPoint;
+        Service(services, new WaveManager
+        {
+            moneyTextAnimator = p.MoneyAnimator,
+            waveInfoText = p.WaveText,
+            startWaveButtonPlace = p.StartPlace,
+            spawner = spawner,
+            levelItems = BattleLevels.CreateAll(),
+        });
+    }
+
+    private static T Service<T>(SceneObject services, T service) where T : Component =>
+        new SceneObject(typeof(T).Name, services.Transform).AddComponent(service);
+}

@@ -1,0 +1,101 @@
+using GAME.Content.UI;
+using GAME.Meta;
+using GAME.Tower;
+using GameCore.ComponentInjection;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+using Timberhold.Engine.UI;
+using static GAME.Scenes.UiKit;
+
+namespace GAME.Scenes;
+
+/// <summary>The tower cards a build place opens, the victory and defeat popups, and the settings popup.</summary>
+public static partial class GameScene
+{
+    private static readonly Vec2 CardSize = new(190, 230);
+
+    private static void BuildPopups(Parts p)
+    {
+        var popups = Canvas("PopupCanvas", sortOrder: 10);
+        BuildTowerCards(popups, p);
+        p.VictoryPopup = OutcomePopup(popups, "VictoryPopup", "VICTORY!", "The keep stands. Claim your reward.", Leaf,
+            "ClaimVictoryButton", () => p.Level.ClaimVictoryButton(), out p.VictoryReward, out var hard);
+        p.VictoryHardReward = hard!;
+        p.LosePopup = OutcomePopup(popups, "LosePopup", "DEFEAT", "The keep has fallen. Train and come back.", new ColorRGBA(0.75f, 0.25f, 0.2f),
+            "ClaimLoseButton", () => p.Level.ClaimLoseButton(), out p.LoseReward, out _, withHardReward: false);
+        BuildSettings(popups, p);
+    }
+
+    /// <summary>
+    /// A card per tower kind in a tray at the bottom, so the field stays visible and playable
+    /// around it. Inactive at load: its container fills the cards when a build place first opens it.
+    /// </summary>
+    private static void BuildTowerCards(SceneObject popups, Parts p)
+    {
+        var popup = Panel(popups, "TowerCardsPopup", BottomCenter, BottomCenter, new Vec2(0, -12), new Vec2(700, 300), DarkWood.WithAlpha(0.94f)).SceneObject;
+        popup.AddComponent(new PrefabComponentContainer());
+        Label(popup, "Title", "BUILD A TOWER", TopCenter, TopCenter, new Vec2(0, 8), new Vec2(600, 40), 30, Paper, bold: true);
+        Button(popup, "CloseTowerCardsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(44, 44), () => popup.SetActive(false),
+            new ColorRGBA(0.75f, 0.25f, 0.2f), 26);
+        for (int i = 0; i < p.Towers.Length; i++)
+        {
+            var definition = p.Towers[i];
+            var position = new Vec2((i - (p.Towers.Length - 1) / 2f) * (CardSize.X + 26), -16);
+            var background = Panel(popup, "TowerCard" + definition.towerType, BottomCenter, BottomCenter, position, CardSize, Paper);
+            var card = background.SceneObject;
+            var icon = Panel(card, "Icon", TopCenter, TopCenter, new Vec2(0, 12), new Vec2(110, 110), ColorRGBA.White);
+            icon.raycastTarget = false;
+            var name = Label(card, "Name", "", TopCenter, TopCenter, new Vec2(0, 128), new Vec2(CardSize.X - 12, 36), 24, Ink, bold: true);
+            var coin = Panel(card, "Coin", BottomCenter, BottomCenter, new Vec2(-34, -14), new Vec2(36, 36), ColorRGBA.White, BattleIcons.Coin());
+            coin.raycastTarget = false;
+            var price = Label(card, "Price", "", BottomCenter, BottomCenter, new Vec2(22, -14), new Vec2(80, 40), 30, Wood, TextAnchor.MiddleLeft, bold: true);
+            var item = new TowerUIItem { towerType = definition.towerType, towerIcon = icon, towerName = name, priceText = price };
+            var button = card.AddComponent(new Button { targetGraphic = background });
+            button.onClick.AddListener(item.SetTowerButton);
+            card.AddComponent(item);
+            p.CardButtons.Add(button);
+        }
+        p.TowerCards = popup;
+        p.HiddenAtLoad.Add(popup);
+    }
+
+    private static SceneObject OutcomePopup(SceneObject popups, string name, string title, string message, ColorRGBA accent,
+        string claimName, Action claim, out Text reward, out Text? hardReward, bool withHardReward = true)
+    {
+        var popup = new SceneObject(name, popups.Transform);
+        Fill(popup);
+        popup.AddComponent(new Image { color = Shade });
+        var panel = Panel(popup, "Panel", Center, Center, Vec2.Zero, new Vec2(600, 420), Paper).SceneObject;
+        Panel(panel, "Banner", TopCenter, TopCenter, Vec2.Zero, new Vec2(600, 96), accent).raycastTarget = false;
+        Label(panel, "Title", title, TopCenter, TopCenter, new Vec2(0, 12), new Vec2(560, 72), 56, Paper, bold: true);
+        Label(panel, "Message", message, TopCenter, TopCenter, new Vec2(0, 112), new Vec2(540, 40), 26, DarkWood);
+
+        float rowY = withHardReward ? -50 : -20;
+        reward = RewardRow(panel, "Reward", BattleIcons.Coin(), new Vec2(0, rowY));
+        hardReward = withHardReward ? RewardRow(panel, "HardReward", BattleIcons.Gem(), new Vec2(0, rowY + 60)) : null;
+
+        Button? button = null;
+        button = Button(panel, claimName, "CLAIM", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(300, 86), () =>
+        {
+            // A second press would pay again.
+            if (!button!.interactable) return;
+            button.interactable = false;
+            claim();
+        }, accent, 40);
+        return Hidden(popup);
+    }
+
+    private static Text RewardRow(SceneObject panel, string name, Sprite icon, Vec2 position)
+    {
+        var row = new SceneObject(name + "Row", panel.Transform);
+        Rect(row, Center, Center, position, new Vec2(240, 52));
+        Panel(row, "Icon", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(30, 0), new Vec2(48, 48), ColorRGBA.White, icon).raycastTarget = false;
+        return Label(row, name, "0", new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(140, 52), 40, Ink, TextAnchor.MiddleRight, bold: true);
+    }
+
+    private static SceneObject Hidden(SceneObject popup)
+    {
+        popup.SetActive(false);
+        return popup;
+    }
+}

@@ -1,0 +1,194 @@
+using GAME.Audio;
+using GAME.Basic;
+using GAME.Content.Levels;
+using GAME.Meta;
+using GAME.Player;
+using GAME.Scenes;
+using GAME.Tower;
+using GAME.Tutorial;
+using GAME.WaveSystem;
+using GameCore.Basic;
+using GameCore.ComponentInjection;
+using GameCore.UI;
+using Player.Wallet;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Hosting;
+using Timberhold.Engine.Input;
+using System.Numerics;
+using Timberhold.Engine.UI;
+
+namespace Timberhold.Game.Tests.scenes;
+
+/// <summary>The real battle scene on a fresh data folder, at 30 frames a second.</summary>
+public class GameSceneTests
+{
+    private sealed class Battle : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public readonly LogCapture Log = new();
+
+        public Battle(LevelItem? level = null)
+        {
+            PopUpBase.ClearPopUpQueue();
+            Host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, writeAnalyticsFile: false);
+            Host.LoadScene(GameScene.Name);
+            // The waves are read at the first frame, so a test may put in a shorter level first.
+            if (level != null) Find<WaveManager>().levelItems = [level];
+            Host.Frame();
+        }
+
+        public World World => Host.World;
+        public T Find<T>() where T : class => World.FindFirstActive<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
+        public SceneObject Object(string name) => World.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
+        public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
+
+        public void Click(string objectName)
+        {
+            var target = Object(objectName);
+            Assert.True(target.ActiveInHierarchy, objectName + " is not shown");
+            var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
+            Host.Input.PointerDown(center);
+            Host.Frame();
+            Host.Input.PointerUp(center);
+            Host.Frames(2);
+        }
+
+        public List<T> All<T>() where T : class
+        {
+            var found = new List<T>();
+            World.FindAllActive(found);
+            return found;
+        }
+
+        public void Dispose()
+        {
+            Log.Dispose();
+            Host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_scene_loads_cleanly_with_every_service_and_the_tutorial_at_its_first_step()
+    {
+        using var battle = new Battle();
+        battle.Host.Frames(10);
+
+        Assert.DoesNotContain(battle.Log.Entries, e => e.Level == LogLevel.Error);
+        Type[] services =
+        [
+            typeof(Wallet), typeof(PlayerData), typeof(GameManager), typeof(PopupManager), typeof(TowerData), typeof(PlayerUnitUnlockManager),
+            typeof(TutorialManager), typeof(TowerBuildController), typeof(ResourceData), typeof(ResourceWallet), typeof(LevelManager),
+            typeof(DefenceManager), typeof(WaveManagerView), typeof(Spawner), typeof(WaveManager),
+        ];
+        var container = SceneComponentContainer.Container!;
+        var lookup = typeof(SceneComponentContainer).GetMethod(nameof(SceneComponentContainer.Service))!;
+        foreach (var type in services) Assert.True(lookup.MakeGenericMethod(type).Invoke(null, null) != null, type.Name + " is not registered");
+        Assert.NotNull(battle.Find<AudioManager>());
+        Assert.NotNull(container);
+
+        var tutorial = battle.Find<TutorialManager>();
+        Assert.Equal(0, tutorial.GetStep);
+        Assert.True(battle.Object("TutorialPopup").ActiveInHierarchy);
+        Assert.False(battle.Object("StartBattlePlace").ActiveSelf);
+        Assert.Equal("Wave 0/3", battle.TextOf("WaveText"));
+        Assert.Equal("150/150", battle.Object("KeepHealth").Transform.Find("Amount")!.SceneObject.GetComponent<Text>()!.text);
+        foreach (var definition in battle.Find<TowerData>().towers) Assert.NotNull(definition.towerPrefab);
+    }
+
+    [Fact]
+    public void Key_P_hits_every_resource_and_the_hero_collects_wood_and_stone()
+    {
+        using var battle = new Battle();
+        var resources = battle.All<RawResource>();
+        Assert.Contains(resources, r => r.resourceType == ResourceType.Wood);
+        Assert.Contains(resources, r => r.resourceType == ResourceType.Stone);
+
+        battle.Host.Input.Tap(KeyCode.P);
+        battle.Host.Frame();
+        Assert.All(resources, r => Assert.Equal(10, r.amount));
+        Assert.Equal(5 * resources.Count, battle.All<ResourceItem>().Count);
+
+        var hero = battle.Object(GameScene.HeroName).Transform;
+        foreach (var type in new[] { ResourceType.Wood, ResourceType.Stone })
+        {
+            var counter = battle.Object(type == ResourceType.Wood ? "WoodCounter" : "StoneCounter").Transform.Find("Amount")!.SceneObject.GetComponent<Text>()!;
+            Assert.Equal("0", counter.text);
+            hero.Position = resources.First(r => r.resourceType == type).Transform.Position + new Vec3(0f, 0f, -1.6f);
+            battle.Host.RunFor(1.5f);
+            Assert.True(int.Parse(counter.text) > 0, type + " was not collected");
+        }
+        Assert.Equal(1, battle.Find<TutorialManager>().GetStep);
+    }
+
+    [Fact]
+    public void Space_starts_a_wave_whose_enemies_walk_to_a_barricade()
+    {
+        using var battle = new Battle();
+        battle.Host.Input.Tap(KeyCode.Space);
+        Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
+        var enemy = battle.All<EnemyUnit>()[0];
+        var target = Assert.IsType<DefenceItem>(enemy.targetDefenceItem);
+        float before = Vector3.Distance(enemy.Transform.Position, target.Transform.Position);
+        battle.Host.RunFor(3f);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, target.Transform.Position) < before - 5f, "the enemy did not walk to its barricade");
+        Assert.False(battle.Object("StartBattlePlace").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hero_who_does_nothing_loses_the_keep()
+    {
+        using var battle = new Battle();
+        var keep = battle.Find<MainBuildingObject>();
+        var barricades = battle.All<DefenceItem>();
+        battle.Host.Input.Tap(KeyCode.Space);
+
+        Assert.True(battle.Host.RunUntil(() => barricades.Any(b => b.IsDead), 90f), "no barricade fell");
+        Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Any(e => e.targetDefenceItem == keep), 10f), "no enemy turned to the keep");
+        Assert.True(battle.Host.RunUntil(() => battle.Object("LosePopup").ActiveSelf, 90f), "the keep did not fall");
+        Assert.True(keep.IsDead);
+        Assert.True(battle.Find<LevelManager>().IsLose);
+        Assert.False(battle.Object("VictoryPopup").ActiveSelf);
+        Assert.DoesNotContain(battle.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_tutorial_gift_builds_the_first_archer_which_takes_the_heros_wood()
+    {
+        using var battle = new Battle();
+        var tutorial = battle.Find<TutorialManager>();
+        var hero = battle.Object(GameScene.HeroName).Transform;
+        var place = battle.Object("BuildPlace0");
+        Assert.False(place.ActiveSelf);
+
+        battle.Host.Input.Tap(KeyCode.P);
+        var tree = battle.All<RawResource>().First(r => r.resourceType == ResourceType.Wood);
+        hero.Position = tree.Transform.Position + new Vec3(0f, 0f, -1.6f);
+        battle.Host.RunFor(1.5f);
+        Assert.Equal((int)TutorialStepName.GoToTowerSlot, tutorial.GetStep);
+        Assert.True(place.ActiveSelf);
+
+        hero.Position = place.Transform.Position;
+        battle.Host.RunFor(0.5f);
+        Assert.Equal((int)TutorialStepName.BuildTower, tutorial.GetStep);
+        Assert.Equal(10, battle.Find<Wallet>().getLightMoney);
+        Assert.False(battle.Object("TowerCardBallistaTower").ActiveSelf);
+        battle.Click("TowerCardArcherTower");
+
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        Assert.Equal(ResourceType.Wood, tower.towerResourceType);
+        Assert.Equal(0, battle.Find<Wallet>().getLightMoney);
+        Assert.False(place.ActiveSelf);
+        Assert.False(battle.Object("TowerCardsPopup").ActiveSelf);
+        hero.Position = tower.Transform.Position + new Vec3(0f, 0f, -2f);
+        battle.Host.RunFor(1f);
+        Assert.True(tower.ResourceAmount > 0);
+        Assert.Equal((int)TutorialStepName.GoToStartBattleSlot, tutorial.GetStep);
+        Assert.True(battle.Object("StartBattlePlace").ActiveSelf);
+        Assert.True(battle.Object("BuildPlace1").ActiveSelf);
+
+        hero.Position = battle.Object("StartBattlePlace").Transform.Position;
+        battle.Host.RunFor(0.5f);
+        Assert.Equal(1, battle.World.Settings.GetInt(SaveKeyStrings.TUTORIAL));
+        Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
+    }
+}
