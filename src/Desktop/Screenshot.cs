@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Desktop;
 
@@ -42,15 +43,16 @@ internal static class Screenshot
         return false;
     }
 
-    private static bool Export(Image image, string path)
+    private static unsafe bool Export(Image image, string path)
     {
-        // The encoder picks the format from the extension, so the temporary name keeps ".png".
-        string temporary = Path.ChangeExtension(path, ".partial.png");
+        // Encoded in memory, so the file goes through the same atomic write as every other file.
+        int size = 0;
+        byte* png;
+        fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        if (png == null) return false;
         try
         {
-            if (!Raylib.ExportImage(image, temporary)) return false;
-            using (var written = new FileStream(temporary, FileMode.Open, FileAccess.ReadWrite)) written.Flush(flushToDisk: true);
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -60,7 +62,7 @@ internal static class Screenshot
         }
         finally
         {
-            if (File.Exists(temporary)) File.Delete(temporary);
+            Raylib.MemFree(png);
         }
     }
 }

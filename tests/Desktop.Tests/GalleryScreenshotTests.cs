@@ -1,10 +1,8 @@
-using System.Diagnostics;
-using Raylib_cs;
 using Timberhold.Desktop.Gallery;
+using Timberhold.Desktop.Tests.Rendering;
 using Timberhold.Engine.Hosting;
 using Timberhold.Engine.Rendering;
 using Timberhold.Engine.UI;
-using EngineImage = Timberhold.Engine.UI.Image;
 
 namespace Timberhold.Desktop.Tests;
 
@@ -26,39 +24,32 @@ public sealed class GalleryScreenshotTests : IDisposable
     [SkippableFact]
     public void The_gallery_screenshot_shows_every_widget_over_the_background()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null or "", "No display; .ci/run provides one through xvfb-run.");
+        GameProcess.SkipWithoutDisplay();
         string shot = Path.Combine(_folder, "gallery.png");
 
-        var (exitCode, stderr) = RunGame(withDisplay: true, "--data-dir", Path.Combine(_folder, "data"), "--scene", GalleryScene.Name,
-            "--frames", "40", "--screenshot", shot, "--at-frame", "30");
+        var (exitCode, _, stderr) = GameProcess.Run(["--data-dir", Path.Combine(_folder, "data"), "--scene", GalleryScene.Name,
+            "--frames", "40", "--screenshot", shot, "--at-frame", "30"], timeout: Timeout);
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stderr}");
 
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            var background = Timberhold.Desktop.Rendering.Colors.ToRaylib(GalleryScene.Background);
-            // Below the images, left of the texts: nothing is drawn there.
-            foreach (var (x, y) in new[] { (5, 5), (640, 100), (1275, 715), (370, 250) })
-                Assert.True(Near(Raylib.GetImageColor(image, x, y), background), $"pixel ({x}, {y}) is not the background");
+        var image = PngPixels.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        ColorRGBA32 background = GalleryScene.Background;
+        // Below the images, left of the texts: nothing is drawn there.
+        foreach (var (x, y) in new[] { (5, 5), (640, 100), (1275, 715), (370, 250) })
+            Assert.True(Near(image[x, y], background), $"pixel ({x}, {y}) is not the background");
 
-            foreach (var (name, rect, minCoverage) in WidgetRects())
-            {
-                float coverage = Coverage(image, rect, background);
-                Assert.True(coverage >= minCoverage, $"{name} at {rect}: {coverage:P1} of it drawn, expected at least {minCoverage:P0}");
-            }
-        }
-        finally
+        foreach (var (name, rect, minCoverage) in WidgetRects())
         {
-            Raylib.UnloadImage(image);
+            float coverage = Coverage(image, rect, background);
+            Assert.True(coverage >= minCoverage, $"{name} at {rect}: {coverage:P1} of it drawn, expected at least {minCoverage:P0}");
         }
     }
 
     [Fact]
     public void Headless_runs_600_frames_without_a_display_and_exits_0()
     {
-        var (exitCode, stderr) = RunGame(withDisplay: false, "--headless", "--frames", "600", "--scene", GalleryScene.Name,
-            "--data-dir", Path.Combine(_folder, "data"));
+        var (exitCode, _, stderr) = GameProcess.Run(["--headless", "--frames", "600", "--scene", GalleryScene.Name,
+            "--data-dir", Path.Combine(_folder, "data")], removeDisplay: true, timeout: Timeout);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stderr}");
         Assert.True(File.Exists(Path.Combine(_folder, "data", "settings.json")));
@@ -75,13 +66,13 @@ public sealed class GalleryScreenshotTests : IDisposable
         {
             var obj = host.World.FindObject(name);
             Assert.True(obj != null, $"the gallery has no {name}");
-            var rect = obj!.GetComponent<EngineImage>()?.FilledScreenRect ?? obj.GetComponent<UIRect>()!.ScreenRect;
+            var rect = obj!.GetComponent<Image>()?.FilledScreenRect ?? obj.GetComponent<UIRect>()!.ScreenRect;
             rects.Add((name, rect, minCoverage));
         }
         return rects;
     }
 
-    private static float Coverage(Raylib_cs.Image image, Rect rect, Color background)
+    private static float Coverage(PngPixels image, Rect rect, ColorRGBA32 background)
     {
         int x0 = (int)MathF.Ceiling(rect.X), y0 = (int)MathF.Ceiling(rect.Y);
         int x1 = (int)MathF.Floor(rect.X + rect.Width), y1 = (int)MathF.Floor(rect.Y + rect.Height);
@@ -90,42 +81,11 @@ public sealed class GalleryScreenshotTests : IDisposable
         for (int x = x0; x < x1; x++)
         {
             total++;
-            if (!Near(Raylib.GetImageColor(image, x, y), background)) drawn++;
+            if (!Near(image[x, y], background)) drawn++;
         }
         return total == 0 ? 0f : drawn / (float)total;
     }
 
-    private static bool Near(Color a, Color b) =>
+    private static bool Near((byte R, byte G, byte B) a, ColorRGBA32 b) =>
         Math.Abs(a.R - b.R) <= Tolerance && Math.Abs(a.G - b.G) <= Tolerance && Math.Abs(a.B - b.B) <= Tolerance;
-
-    /// <summary>Starts the built game through the same dotnet host; without a display, DISPLAY and WAYLAND_DISPLAY are removed.</summary>
-    private static (int ExitCode, string StandardError) RunGame(bool withDisplay, params string[] args)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "timberhold.dll");
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(File.Exists(host) ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        start.ArgumentList.Add(game);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s");
-        }
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
-    }
 }

@@ -12,9 +12,9 @@ namespace Timberhold.Engine.Storage;
 /// <remarks>
 /// File shape: <c>{"ints":{key:int,...},"floats":{key:number,...},"strings":{key:text,...}}</c>;
 /// floats that JSON cannot spell are stored as "NaN", "Infinity" and "-Infinity". Every write goes
-/// to <c>settings.json.tmp</c>, is flushed to disk and then renamed over the file, so the file is
-/// always either the old or the new content. A file that cannot be read is renamed aside, never
-/// deleted, and the store starts from defaults.
+/// through <see cref="AtomicFile"/> (<c>settings.json.tmp</c>, flushed, renamed over the file), so
+/// the file is always either the old or the new content. A file that cannot be read is renamed
+/// aside, never deleted, and the store starts from defaults.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -44,7 +44,7 @@ public sealed class SettingsStore
     {
         FilePath = Path.GetFullPath(filePath);
         _clock = clock;
-        DeleteLeftoverTempFile();
+        AtomicFile.DeleteLeftover(FilePath);
         Load();
     }
 
@@ -52,8 +52,6 @@ public sealed class SettingsStore
 
     /// <summary>True while some change is not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
-
-    private string TempPath => FilePath + ".tmp";
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
@@ -96,11 +94,11 @@ public sealed class SettingsStore
     {
         try
         {
-            WriteAtomically(Serialize());
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteTempFileQuietly();
             if (!_writeFailing) Log.Error($"Could not write settings to {FilePath}: {e.Message}. The values are kept in memory.");
             _writeFailing = true;
             _retryAfterNextChange = true;
@@ -170,17 +168,6 @@ public sealed class SettingsStore
             }
         }
         json.WriteEndObject();
-    }
-
-    private void WriteAtomically(byte[] content)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            temp.Write(content);
-            temp.Flush(flushToDisk: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
     }
 
     private void Load()
@@ -315,24 +302,6 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "could not keep it aside: " + e.Message;
-        }
-    }
-
-    private void DeleteLeftoverTempFile()
-    {
-        // A write that was cut short; the file it was meant to replace is still whole.
-        if (File.Exists(TempPath)) DeleteTempFileQuietly();
-    }
-
-    private void DeleteTempFileQuietly()
-    {
-        try
-        {
-            File.Delete(TempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: the next write truncates it, and a load never reads it.
         }
     }
 

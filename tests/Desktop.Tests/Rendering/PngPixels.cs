@@ -28,9 +28,16 @@ internal sealed class PngPixels
         }
     }
 
+    /// <summary>Width and height from the IHDR chunk, which a PNG must start with.</summary>
+    public static (int Width, int Height) Size(string path)
+    {
+        var bytes = ReadPng(path);
+        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+
     public static PngPixels Read(string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = ReadPng(path);
         int width = 0, height = 0, channels = 0;
         using var compressed = new MemoryStream();
         for (int at = 8; at + 8 <= bytes.Length;)
@@ -53,6 +60,17 @@ internal sealed class PngPixels
         using var inflated = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, CompressionMode.Decompress)) zlib.CopyTo(inflated);
         return new PngPixels(width, height, Unfilter(inflated.ToArray(), width, height, channels));
+    }
+
+    /// <summary>The file's bytes, once they have been seen to start like a PNG.</summary>
+    private static byte[] ReadPng(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length >= 24, "the screenshot is too short to be a PNG");
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        Assert.Equal("IHDR", Encoding.ASCII.GetString(bytes, 12, 4));
+        return bytes;
     }
 
     private static byte[] Unfilter(byte[] raw, int width, int height, int channels)

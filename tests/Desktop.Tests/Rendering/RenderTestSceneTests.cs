@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Timberhold.Desktop.Rendering;
 using Timberhold.Engine.Rendering;
 
@@ -11,7 +10,6 @@ namespace Timberhold.Desktop.Tests.Rendering;
 /// </summary>
 public sealed class RenderTestSceneTests : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "timberhold-render-test-" + Guid.NewGuid().ToString("N"));
 
     public RenderTestSceneTests() => Directory.CreateDirectory(_folder);
@@ -23,11 +21,10 @@ public sealed class RenderTestSceneTests : IDisposable
     [InlineData("1")]
     public void The_world_is_drawn_unmirrored_with_plus_x_right_and_plus_z_away(string instancing)
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "",
-            "No display (neither DISPLAY nor WAYLAND_DISPLAY is set); .ci/run provides one through xvfb-run.");
+        GameProcess.SkipWithoutDisplay();
         string shot = Path.Combine(_folder, "render.png");
 
-        var (exitCode, stderr) = RunGame(instancing, "--scene", RenderTestScene.Name, "--frames", "30", "--screenshot", shot);
+        var (exitCode, _, stderr) = RunGame(instancing, "--scene", RenderTestScene.Name, "--frames", "30", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stderr}");
         var image = PngPixels.Read(shot);
@@ -46,7 +43,7 @@ public sealed class RenderTestSceneTests : IDisposable
     [Fact]
     public void An_unknown_scene_exits_with_2_and_names_the_scenes()
     {
-        var (exitCode, stderr) = RunGame("0", "--scene", "Nowhere");
+        var (exitCode, _, stderr) = RunGame("0", "--scene", "Nowhere");
 
         Assert.Equal(2, exitCode);
         Assert.Contains("unknown scene 'Nowhere'", stderr);
@@ -68,27 +65,8 @@ public sealed class RenderTestSceneTests : IDisposable
         return ((float)sumX / count, (float)sumY / count);
     }
 
-    /// <summary>Runs the built game (copied beside the tests) through the same dotnet host with a fresh data folder.</summary>
-    private (int ExitCode, string StandardError) RunGame(string instancing, params string[] args)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "timberhold.dll");
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(File.Exists(host) ? host : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment[SceneRenderer.InstancingVariable] = instancing;
-        start.ArgumentList.Add(game);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(_folder, "data"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s");
-        }
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
-    }
+    /// <summary>The game with a fresh data folder, instanced drawing switched on ("1") or off ("0").</summary>
+    private GameProcess.Result RunGame(string instancing, params string[] args) =>
+        GameProcess.Run(["--data-dir", Path.Combine(_folder, "data"), .. args],
+            new Dictionary<string, string> { [SceneRenderer.InstancingVariable] = instancing });
 }

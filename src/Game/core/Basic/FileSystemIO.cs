@@ -1,5 +1,6 @@
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Serialization.Nrbf;
+using Timberhold.Engine.Storage;
 
 namespace GameCore.Basic;
 
@@ -24,7 +25,7 @@ public static class FileSystemIO
     {
         _basePath = GetBasePath(folder);
         CreateFolder();
-        WriteAtomically(FilePath(filename), stream => NrbfSerializer.WriteArray(stream, obj));
+        AtomicFile.Write(FilePath(filename), stream => NrbfSerializer.WriteArray(stream, obj));
         return true;
     }
 
@@ -33,7 +34,7 @@ public static class FileSystemIO
     {
         _basePath = GetBasePath(folder);
         CreateFolder();
-        WriteAtomically(FilePath(filename), stream => NrbfSerializer.WriteSingle(stream, obj));
+        AtomicFile.Write(FilePath(filename), stream => NrbfSerializer.WriteSingle(stream, obj));
         return true;
     }
 
@@ -94,27 +95,4 @@ public static class FileSystemIO
     }
 
     private static string FilePath(string filename) => _basePath + "/" + filename;
-
-    /// <summary>
-    /// Writes a temporary file beside the target, flushes it to disk and renames it over the
-    /// target, so a crash leaves either the old file or the new one, never a partial one.
-    /// </summary>
-    private static void WriteAtomically(string path, Action<Stream> write)
-    {
-        string temporary = path + ".tmp";
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                write(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            if (File.Exists(temporary)) File.Delete(temporary);
-            throw;
-        }
-    }
 }

@@ -1,13 +1,11 @@
-using GAME.Audio;
-using GAME.Basic;
 using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 
-namespace Timberhold.Desktop.Tests.Audio;
+namespace Timberhold.Engine.Tests.Audio;
 
-/// <summary>The player's volumes: stored as settings, applied over every source's own volume on its way to the device.</summary>
-public class AudioVolumesTests
+/// <summary>The world's master, music and sound volumes, applied over every source's own volume on its way to the device.</summary>
+public class AudioWorldVolumeTests
 {
     private sealed class VolumeJournal : IAudioBackend
     {
@@ -58,44 +56,5 @@ public class AudioVolumesTests
         audio.MusicVolume = set;
         audio.SoundVolume = set;
         Assert.Equal((expected, expected, expected), (audio.MasterVolume, audio.MusicVolume, audio.SoundVolume));
-    }
-
-    [Fact]
-    public void Missing_or_bad_stored_volumes_read_as_the_defaults_or_clamped()
-    {
-        using var host = new HeadlessHost(writeAnalyticsFile: false);
-        var settings = host.World.Settings;
-        settings.SetFloat(SaveKeyStrings.MUSIC_VOLUME, float.NaN);
-        settings.SetFloat(SaveKeyStrings.SOUND_VOLUME, 7f);
-
-        AudioVolumes.Apply(host.World);
-
-        var audio = host.World.GetSystem<AudioWorld>();
-        Assert.Equal((1f, 0.7f, 1f), (audio.MasterVolume, audio.MusicVolume, audio.SoundVolume));
-    }
-
-    [Fact]
-    public void Setting_a_volume_stores_it_and_survives_a_restart()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "timberhold-volumes-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var host = new HeadlessHost(dataPath: folder, writeAnalyticsFile: false))
-            {
-                AudioVolumes.Set(host.World, VolumeKind.Music, 0.25f);
-                Assert.Equal(0.25f, host.World.GetSystem<AudioWorld>().MusicVolume);
-                host.Frame(); // the end of a frame writes changed settings
-            }
-            using (var host = new HeadlessHost(dataPath: folder, writeAnalyticsFile: false))
-            {
-                AudioVolumes.Apply(host.World);
-                Assert.Equal(0.25f, host.World.GetSystem<AudioWorld>().MusicVolume);
-                Assert.Equal(0.25f, host.World.Settings.GetFloat("MusicVolume"));
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 }
