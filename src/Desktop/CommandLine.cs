@@ -20,6 +20,10 @@ internal sealed record Options
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit after this many battles.</summary>
+    public int? Battles { get; init; }
 }
 
 /// <summary>
@@ -47,13 +51,16 @@ internal static class CommandLine
           --seed N           seed the game's random numbers with N
           --windowed WxH     open a window of W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 toggles it)
+          --autoplay         let the bot play: it mines, builds, feeds the towers and fights
+          --battles N        with --autoplay, quit after N battles; headless, print one line
+                             per battle and the simulation speed
           --bench-render     on exit, print the renderer's average draw calls, CPU time and
                              allocation per frame
 
         """;
 
-    private static readonly string[] Switches = ["--help", "--bench-render", "--headless", "--fullscreen"];
-    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed"];
+    private static readonly string[] Switches = ["--help", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
+    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -89,6 +96,7 @@ internal static class CommandLine
                     "--help" => options with { ShowHelp = true },
                     "--bench-render" => options with { BenchRender = true },
                     "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
                     _ => options with { Fullscreen = true },
                 };
                 continue;
@@ -124,12 +132,18 @@ internal static class CommandLine
                 return true;
             case "--frames":
             case "--at-frame":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            case "--battles":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                 {
                     error = $"{flag} needs a whole number of at least 1, not '{value}'";
                     return false;
                 }
-                options = flag == "--frames" ? options with { Frames = frame } : options with { ScreenshotFrame = frame };
+                options = flag switch
+                {
+                    "--frames" => options with { Frames = count },
+                    "--at-frame" => options with { ScreenshotFrame = count },
+                    _ => options with { Battles = count },
+                };
                 return true;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -165,6 +179,7 @@ internal static class CommandLine
         error = options switch
         {
             { ScreenshotFrame: not null, ScreenshotPath: null } => "--at-frame needs --screenshot",
+            { Battles: not null, Autoplay: false } => "--battles needs --autoplay",
             { ScreenshotFrame: { } at, Frames: { } last } when at > last => $"--at-frame {at} comes after the last frame (--frames {last})",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window, so it cannot go with --headless",
             { Headless: true, WindowWidth: not null } => "--windowed cannot go with --headless",

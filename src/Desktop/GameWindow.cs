@@ -5,6 +5,7 @@ using Timberhold.Desktop.Rendering;
 using Timberhold.Desktop.UI;
 using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Input;
 using Timberhold.Engine.Storage;
 
 namespace Timberhold.Desktop;
@@ -34,6 +35,8 @@ internal static class GameWindow
         }
 
         string dataPath = DataFolder.Resolve(options.DataDir);
+        // The bot's script lies over the devices, so it plays through the input a person uses.
+        var botInput = options.Autoplay ? new ScriptedInput() : null;
         World world;
         try
         {
@@ -41,7 +44,7 @@ internal static class GameWindow
             {
                 DataPath = dataPath,
                 Scenes = GameScenes.Create(),
-                Input = new RaylibInput(),
+                Input = botInput != null ? new LayeredInput(new RaylibInput(), botInput) : new RaylibInput(),
                 Seed = options.Seed ?? Environment.TickCount,
             });
         }
@@ -67,6 +70,7 @@ internal static class GameWindow
             if (audio != null) world.GetSystem<AudioWorld>().Backend = audio;
             AudioVolumes.Apply(world);
             world.LoadSceneNow(options.Scene ?? GameScenes.Start);
+            if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, Console.Out);
             bool ok = RunFrames(world, options);
             if (options.BenchRender) Console.Out.WriteLine(_scene.Stats.Summary(_scene.Instancing));
 

@@ -1,0 +1,79 @@
+using BenchmarkDotNet.Attributes;
+using GAME.Basic;
+using GAME.Scenes;
+using GAME.Tower;
+using GAME.WaveSystem;
+using GameCore.UI;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Hosting;
+
+namespace Timberhold.Bench;
+
+/// <summary>
+/// One frame of the real battle scene under stress: 1,000 enemies at the barricades and 30
+/// towers of all three kinds firing their projectiles at them. The enemies and defences cannot
+/// die and the towers never run dry, so every measured frame is the same steady battle, after
+/// the spawning is over.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleStressBenchmark
+{
+    private const string Scene = "BattleStress";
+    private const int EnemyCount = 1_000;
+    private const int Unbreakable = 1_000_000_000;
+
+    private static readonly float[] TowerColumns = [-15f, -9f, -3f, 3f, 9f, 15f];
+    private static readonly float[] TowerRows = [-10f, -5.5f, -1f, 12f, 17f];
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PopUpBase.ClearPopUpQueue();
+        var scenes = GameSceneRegistry.Create().Register(Scene, BuildUnbreakableBattle);
+        _host = new HeadlessHost(scenes, frameTime: 1f / 60f, writeAnalyticsFile: false);
+        _host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        _host.LoadScene(Scene);
+        _host.Frame();
+
+        var world = _host.World;
+        var towers = world.FindFirstActive<TowerData>()!.towers;
+        int built = 0;
+        foreach (float z in TowerRows)
+        {
+            foreach (float x in TowerColumns)
+            {
+                var definition = towers[built++ % towers.Length];
+                var tower = world.Instantiate(definition.towerPrefab!, new Vec3(x, 0f, z), Quat.Identity).GetComponent<TowerObjectWrapper>()!;
+                tower.Init(definition);
+                tower.AddResource(Unbreakable);
+            }
+        }
+
+        var spawner = world.FindFirstActive<Spawner>()!;
+        spawner.StartWave(EnemyCount, 0f);
+        while (spawner.SpawnCounter > 0) _host.Frame();
+        // Let the crowd reach the barricades and every weapon find its targets.
+        _host.RunFor(30f);
+        var enemies = new List<EnemyUnit>();
+        world.FindAllActive(enemies);
+        if (enemies.Count != EnemyCount) throw new InvalidOperationException($"{enemies.Count} enemies stand instead of {EnemyCount}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Frame();
+
+    /// <summary>The battle scene with enemies, barricades and keep that survive anything.</summary>
+    private static void BuildUnbreakableBattle(World world)
+    {
+        GameScene.Build(world);
+        var defences = new List<DamageableObject>();
+        world.FindAllActive(defences);
+        foreach (var defence in defences) defence.baseHeath = Unbreakable;
+        world.FindFirstActive<Spawner>()!.enemyHealthBase = Unbreakable;
+    }
+}

@@ -1,0 +1,118 @@
+using GAME.Basic;
+using GAME.Meta;
+using GAME.Player;
+using GAME.Tower;
+using GameCore.Basic;
+using Player.Wallet;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
+
+namespace GAME.Autoplay;
+
+/// <summary>
+/// Plays the menu: buys hero upgrades while money pays for them, unlocks tower cards while hard
+/// money pays for them, then presses the battle button, each on its own tab, opening the tab
+/// first with its tab button. Things are found through the tabs manager's screens.
+/// </summary>
+public sealed class MenuPilot(World world, BotHands hands)
+{
+    private readonly List<Button> _buttons = new();
+    private readonly List<UnitItemUI> _cards = new();
+    private TabsManager? _tabs;
+    private Wallet? _wallet;
+    private PlayerData? _playerData;
+    private bool _battlePressed;
+
+    public bool IsMenu => _tabs.Exists();
+
+    public void Frame(float now)
+    {
+        if (_tabs == null || _wallet == null || _battlePressed) return;
+
+        if (WantsHeroUpgrade(out var upgrade)) Press(TabType.Hero, FirstClickable(upgrade.SceneObject), now);
+        else if (AffordableLock(out var lockButton)) Press(TabType.Towers, lockButton, now);
+        else if (Press(TabType.Main, FirstClickable(Screen(TabType.Main)), now) == Pressed.Button) _battlePressed = true;
+    }
+
+    private enum Pressed { Nothing, Tab, Button }
+
+    /// <summary>Opens the tab when its screen is hidden, else presses the button on it.</summary>
+    private Pressed Press(TabType tab, Button? button, float now)
+    {
+        var screen = Screen(tab);
+        if (screen != null && !screen.ActiveSelf)
+        {
+            var tabButton = TabButton(tab);
+            return tabButton != null && hands.Click(tabButton, now) ? Pressed.Tab : Pressed.Nothing;
+        }
+        return button != null && hands.Click(button, now) ? Pressed.Button : Pressed.Nothing;
+    }
+
+    private bool WantsHeroUpgrade(out PlayerUpgrade upgrade)
+    {
+        upgrade = Screen(TabType.Hero)?.GetComponentInChildren<PlayerUpgrade>(includeInactive: true)!;
+        if (upgrade == null || _playerData == null) return false;
+        int price = GameBalance.GetUpgradePrice(GameBalance.UpgradeHero, _playerData.GetUpgradeLevel);
+        return _wallet!.getMoney >= price;
+    }
+
+    private bool AffordableLock(out Button? lockButton)
+    {
+        lockButton = null;
+        var screen = Screen(TabType.Towers);
+        var towers = world.FindFirstActive<TowerData>();
+        if (screen == null || towers == null) return false;
+        _cards.Clear();
+        screen.GetComponentsInChildren(_cards, includeInactive: true);
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var card = _cards[i];
+            var definition = towers.GetTowerDefinition(card.unitType);
+            if (definition == null || card.blockScreen == null || !card.blockScreen.ActiveSelf) continue;
+            if (_wallet!.getHardMoney < definition.priceToUnlock) continue;
+            lockButton = card.blockScreen.GetComponent<Button>();
+            return lockButton != null;
+        }
+        return false;
+    }
+
+    private SceneObject? Screen(TabType tab)
+    {
+        var screens = _tabs!.tabScreenItems;
+        for (int i = 0; i < screens.Length; i++)
+        {
+            if (screens[i]?.tabType == tab) return screens[i].screen;
+        }
+        return null;
+    }
+
+    private Button? TabButton(TabType tab)
+    {
+        var items = _tabs!.tabItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null && items[i].tabType == tab) return items[i].GetComponent<Button>();
+        }
+        return null;
+    }
+
+    private Button? FirstClickable(SceneObject? root)
+    {
+        if (root == null) return null;
+        _buttons.Clear();
+        root.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (BotHands.IsClickable(_buttons[i])) return _buttons[i];
+        }
+        return null;
+    }
+
+    /// <summary>Looks for the menu's services; call once the scene has loaded.</summary>
+    public void Find()
+    {
+        _tabs = world.FindFirstActive<TabsManager>();
+        _wallet = world.FindFirstActive<Wallet>();
+        _playerData = world.FindFirstActive<PlayerData>();
+    }
+}
