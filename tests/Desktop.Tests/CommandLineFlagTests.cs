@@ -15,6 +15,8 @@ public class CommandLineFlagTests
         { ["--windowed=160x16384"], new Options { WindowWidth = 160, WindowHeight = 16384 } },
         { ["--fullscreen", "--scene", "Gallery"], new Options { Fullscreen = true, Scene = "Gallery" } },
         { ["--headless", "--seed", "7", "--scene", "Gallery", "--data-dir", "d"], new Options { Headless = true, Seed = 7, Scene = "Gallery", DataDir = "d" } },
+        { ["--headless", "--autoplay", "--battles", "5"], new Options { Headless = true, Autoplay = true, Battles = 5 } },
+        { ["--autoplay"], new Options { Autoplay = true } },
     };
 
     [Theory]
@@ -40,6 +42,8 @@ public class CommandLineFlagTests
     [InlineData(new[] { "--headless", "--windowed", "800x600" }, "--windowed cannot go with --headless")]
     [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen cannot go with --headless")]
     [InlineData(new[] { "--fullscreen", "--windowed", "800x600" }, "--windowed and --fullscreen cannot go together")]
+    [InlineData(new[] { "--battles", "3" }, "--battles needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--battles", "0" }, "--battles needs a whole number of at least 1, not '0'")]
     public void Rejects_bad_or_clashing_flags_with_one_line(string[] args, string expectedError)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -52,5 +56,7 @@ public class CommandLineFlagTests
     [InlineData("--seed N")]
     [InlineData("--windowed WxH")]
     [InlineData("--fullscreen")]
+    [InlineData("--autoplay")]
+    [InlineData("--battles N")]
     public void The_usage_lists_each_flag(string flag) => Assert.Contains(flag, CommandLine.Usage);
 }

@@ -51,6 +51,17 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Headless_autoplay_plays_a_battle_from_the_menu_and_reports_it()
+    {
+        var run = GameProcess.Run(["--headless", "--autoplay", "--battles", "1", "--seed", "1", "--data-dir", Path.Combine(_folder, "data")], removeDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        var lines = run.StandardOutput.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^battle 1: (victory|defeat) at level 1, \d+(\.\d)? s of game time$"));
+        Assert.Contains(lines, l => l.StartsWith("simulation speed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Help_shows_the_usage_and_exits_with_0()
     {
         var run = GameProcess.Run(["--help"]);
