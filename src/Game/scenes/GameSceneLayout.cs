@@ -24,10 +24,10 @@ public static class GameSceneLayout
     public static readonly Vec3[] Barricades = [new(-10f, 0f, 7f), new(0f, 0f, 7f), new(10f, 0f, 7f)];
 
     /// <summary>Behind and above the hero.</summary>
-    public static readonly Vec3 CameraOffset = new(0f, 15f, -11f);
+    public static readonly Vec3 CameraOffset = new(0f, 19f, -12f);
 
     /// <summary>The camera looks this far past the hero (about 45° down), so more of the field ahead shows than behind.</summary>
-    public static readonly Vec3 CameraLookAhead = new(0f, 0f, 5f);
+    public static readonly Vec3 CameraLookAhead = new(0f, 0f, 10f);
 
     public sealed record Cluster(string Name, ResourceType Type, Vec2 Centre, int Count, float Radius);
 
