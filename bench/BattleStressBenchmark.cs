@@ -15,17 +15,25 @@ namespace Timberhold.Bench;
 /// die and the towers never run dry, so every measured frame is the same steady battle, after
 /// the spawning is over.
 /// </summary>
+/// <remarks>
+/// What a tower fires is given back after each frame rather than granted in one huge amount: a
+/// tower's label shares its texts only for counts below 512, far above what a hero carries in,
+/// so a count in the millions would build a new text on every shot and measure an allocation
+/// that real play never makes.
+/// </remarks>
 [MemoryDiagnoser]
 public class BattleStressBenchmark
 {
     private const string Scene = "BattleStress";
     private const int EnemyCount = 1_000;
     private const int Unbreakable = 1_000_000_000;
+    private const int Ammunition = 400;
 
     private static readonly float[] TowerColumns = [-15f, -9f, -3f, 3f, 9f, 15f];
     private static readonly float[] TowerRows = [-10f, -5.5f, -1f, 12f, 17f];
 
     private HeadlessHost _host = null!;
+    private readonly List<TowerObjectWrapper> _towers = new();
 
     [GlobalSetup]
     public void Setup()
@@ -47,7 +55,8 @@ public class BattleStressBenchmark
                 var definition = towers[built++ % towers.Length];
                 var tower = world.Instantiate(definition.towerPrefab!, new Vec3(x, 0f, z), Quat.Identity).GetComponent<TowerObjectWrapper>()!;
                 tower.Init(definition);
-                tower.AddResource(Unbreakable);
+                tower.AddResource(Ammunition);
+                _towers.Add(tower);
             }
         }
 
@@ -65,7 +74,15 @@ public class BattleStressBenchmark
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame()
+    {
+        _host.Frame();
+        for (int i = 0; i < _towers.Count; i++)
+        {
+            int fired = Ammunition - _towers[i].ResourceAmount;
+            if (fired > 0) _towers[i].AddResource(fired);
+        }
+    }
 
     /// <summary>The battle scene with enemies, barricades and keep that survive anything.</summary>
     private static void BuildUnbreakableBattle(World world)
