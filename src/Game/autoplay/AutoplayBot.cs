@@ -17,6 +17,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Where the bot's input goes; set before the component is added.</summary>
     public ScriptedInput? input;
 
+    /// <summary>Whether the bot spends its rewards in the menu; off, it plays every battle un-upgraded (balance checks).</summary>
+    public bool buyUpgrades = true;
+
     private BotHands? _hands;
     private string _scene = "";
     private MenuPilot? _menu;
@@ -64,7 +67,7 @@ public sealed class AutoplayBot : Component
         _battle = null;
         if (_scene == MainMenuScene.Name)
         {
-            _menu = new MenuPilot(world, hands);
+            _menu = new MenuPilot(world, hands, buyUpgrades);
             _menu.Find();
         }
         else

@@ -11,10 +11,11 @@ namespace GAME.Autoplay;
 
 /// <summary>
 /// Plays the menu: buys hero upgrades while money pays for them, unlocks tower cards while hard
-/// money pays for them, then presses the battle button, each on its own tab, opening the tab
-/// first with its tab button. Things are found through the tabs manager's screens.
+/// money pays for them (neither when told not to buy), then presses the battle button, each on
+/// its own tab, opening the tab first with its tab button. Things are found through the tabs
+/// manager's screens.
 /// </summary>
-public sealed class MenuPilot(World world, BotHands hands)
+public sealed class MenuPilot(World world, BotHands hands, bool buyUpgrades)
 {
     private readonly List<Button> _buttons = new();
     private readonly List<UnitItemUI> _cards = new();
@@ -29,8 +30,8 @@ public sealed class MenuPilot(World world, BotHands hands)
     {
         if (_tabs == null || _wallet == null || _battlePressed) return;
 
-        if (WantsHeroUpgrade(out var upgrade)) Press(TabType.Hero, FirstClickable(upgrade.SceneObject), now);
-        else if (AffordableLock(out var lockButton)) Press(TabType.Towers, lockButton, now);
+        if (buyUpgrades && WantsHeroUpgrade(out var upgrade)) Press(TabType.Hero, FirstClickable(upgrade.SceneObject), now);
+        else if (buyUpgrades && AffordableLock(out var lockButton)) Press(TabType.Towers, lockButton, now);
         else if (Press(TabType.Main, FirstClickable(Screen(TabType.Main)), now) == Pressed.Button) _battlePressed = true;
     }
 

@@ -108,7 +108,7 @@ public static partial class GameScene
         Service(services, p.Level);
         Service(services, new DefenceManager { mainBuilding = p.Keep, defenceItems = p.Barricades });
         Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar });
-        var spawner = Service(services, new Spawner { enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
+        var spawner = Service(services, new Spawner { enemyHealthBase = EnemyHealthBase, enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
         spawner.Transform.Position = GameSceneLayout.SpawnPoint;
         Service(services, new WaveManager
         {

@@ -19,6 +19,8 @@ public static partial class GameScene
 {
     private const float EnemySpeed = 2.5f;
     private const float EnemyAttackTime = 1.5f;
+    /// <summary>Lower than the spawner's own default, so the fifth level's 17 falls to one arrow of a hero with five upgrades.</summary>
+    private const int EnemyHealthBase = 4;
 
     private static void BuildEnemies(Parts p)
     {

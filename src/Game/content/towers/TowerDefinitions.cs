@@ -6,16 +6,17 @@ namespace GAME.Content.Towers;
 /// <summary>
 /// The three tower definitions with the numbers a designer tunes. Build prices are light money:
 /// a kill pays 1 and the tutorial's gift pays the first archer, so a second tower comes within
-/// the first battle. Unlock prices are hard money from victories: the ballista after a few wins,
-/// the cannon as the long goal. The built tower's template is set by the battle scene
-/// (<see cref="TowerSO.towerPrefab"/>). Each call makes fresh definitions with fresh icons.
+/// the first battle. Unlock prices are hard money from victories (2 each): the ballista after
+/// three, in time for the harder fourth and fifth levels, the cannon as the long goal. The built
+/// tower's template is set by the battle scene (<see cref="TowerSO.towerPrefab"/>). Each call
+/// makes fresh definitions with fresh icons.
 /// </summary>
 public static class TowerDefinitions
 {
     public const int ArcherBuildPrice = 10;
     public const int BallistaBuildPrice = 20;
     public const int CanonBuildPrice = 30;
-    public const int BallistaUnlockPrice = 10;
+    public const int BallistaUnlockPrice = 6;
     public const int CanonUnlockPrice = 30;
 
     public static TowerSO[] CreateAll() => [Archer(), Ballista(), Canon()];

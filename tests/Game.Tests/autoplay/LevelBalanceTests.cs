@@ -1,0 +1,32 @@
+using GAME.Autoplay;
+using GAME.Basic;
+using GAME.Scenes;
+using GameCore.UI;
+using Timberhold.Engine.Hosting;
+
+namespace Timberhold.Game.Tests.autoplay;
+
+/// <summary>The fifth level is the wall: the bot, buying nothing, loses it without hero upgrades and wins it with them.</summary>
+public class LevelBalanceTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void The_fifth_level_needs_hero_upgrades(int heroUpgrades, bool wins)
+    {
+        PopUpBase.ClearPopUpQueue();
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 1, frameTime: 1f / 60f, writeAnalyticsFile: false);
+        host.World.Settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, 4);
+        host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        host.World.Settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, heroUpgrades);
+        host.LoadScene(MainMenuScene.Name);
+        var bot = AutoplayBot.Attach(host.World, host.Input);
+        bot.buyUpgrades = false;
+        BattleResult? result = null;
+        bot.BattleFinished += r => result ??= r;
+
+        Assert.True(host.RunUntil(() => result != null, 900f), "the battle did not end");
+        Assert.Equal(5, result!.Value.Level);
+        Assert.Equal(wins, result.Value.Victory);
+    }
+}
