@@ -33,6 +33,17 @@ public static partial class GameScene
         p.MoneyAnimator = money.Plate.AddComponent(new Animator { Driver = punch });
 
         BuildWaveBar(canvas, p);
+        BuildTip(canvas);
+    }
+
+    private static void BuildTip(SceneObject canvas)
+    {
+        var plate = Panel(canvas, "BattleTip", BottomCenter, BottomCenter, new Vec2(0, -20), new Vec2(920, 78), Plate);
+        plate.raycastTarget = false; // a reminder must not swallow the presses that steer the hero
+        var tip = plate.SceneObject;
+        Label(tip, "Text", "Chop and quarry, shoot goblins for coins, build towers on the sand pads and load them.\nStep on the red pad to call the next wave.",
+            Center, Center, Vec2.Zero, new Vec2(900, 70), 22, Paper);
+        canvas.AddComponent(new BattleTip { panel = tip });
     }
 
     private static (SceneObject Plate, Text Amount) Counter(SceneObject canvas, string name, Sprite icon, Vec2 corner, Vec2 position, string text, float width = 170)

@@ -1,0 +1,30 @@
+using GAME.Basic;
+using Timberhold.Engine.Core;
+
+namespace GAME.UI;
+
+/// <summary>
+/// A reminder of how a battle goes, shown for the first seconds of a battle to players who have
+/// finished the tutorial (the tutorial guides the others): every battle starts without towers or coins.
+/// </summary>
+public sealed class BattleTip : Component
+{
+    public SceneObject? panel;
+    public float seconds = 12f;
+
+    private float _left;
+
+    protected override void Start()
+    {
+        bool tutorialDone = World.Current.Settings.GetInt(SaveKeyStrings.TUTORIAL) == 1;
+        _left = tutorialDone ? seconds : 0f;
+        panel?.SetActive(tutorialDone);
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f) return;
+        _left -= Time.DeltaTime;
+        if (_left <= 0f) panel?.SetActive(false);
+    }
+}
