@@ -38,7 +38,7 @@ public static partial class GameScene
 
     private static void BuildTip(SceneObject canvas)
     {
-        var plate = Panel(canvas, "BattleTip", BottomCenter, BottomCenter, new Vec2(0, -20), new Vec2(920, 78), Plate);
+        var plate = Panel(canvas, "BattleTip", BottomCenter, BottomCenter, new Vec2(0, -84), new Vec2(920, 78), Plate);
         plate.raycastTarget = false; // a reminder must not swallow the presses that steer the hero
         var tip = plate.SceneObject;
         Label(tip, "Text", "Chop and quarry, shoot goblins for coins, build towers on the sand pads and load them.\nStep on the red pad to call the next wave.",
