@@ -13,7 +13,7 @@ namespace GAME.WaveSystem;
 /// <summary>
 /// Ends the battle: a victory or a defeat opens its popup with the reward and plays its sound;
 /// claiming pays the reward, multiplied by the player's level at the moment of the claim, and
-/// returns to the menu two seconds later. A lost level stays lost.
+/// returns to the menu two seconds later. A lost level stays lost, and a won one stays won.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -31,6 +31,7 @@ public sealed class LevelManager : Component
     public Text? victoryHardRewardText;
     public Text? loseRewardText;
     public bool IsLose;
+    private bool _isVictory;
 
     protected override void Start()
     {
@@ -41,12 +42,16 @@ public sealed class LevelManager : Component
 
     public void Victory()
     {
+        _isVictory = true;
         _audioManager?.PlayQuickSound(SoundClip.Victory, AudioManager.AudioSpace.General);
         _popupManager.ShowPopup(PopupType.Victory);
     }
 
     public void Lose()
     {
+        // Enemies left over after the last kill (a wave called early) could still bring the keep
+        // down; a won level stays won, as a lost one stays lost.
+        if (_isVictory) return;
         IsLose = true;
         _popupManager.ShowPopup(PopupType.Lose);
         _audioManager?.PlayQuickSound(SoundClip.Lose, AudioManager.AudioSpace.General);

@@ -49,6 +49,22 @@ public class LevelManagerTests
         Assert.False(Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>()).LevelComplete);
     }
 
+    [Fact]
+    public void No_defeat_follows_a_victory()
+    {
+        using var battle = new BattleScene(new BattleSetup { Levels = [[2]], SpawnTime = 0.1f });
+        battle.Waves.StartWave();
+        battle.WaitForEnemies(2);
+        battle.KillAll();
+        Assert.True(battle.VictoryPopup.ActiveSelf);
+
+        battle.MainBuilding.TakeDamage(100);
+
+        Assert.False(battle.LosePopup.ActiveSelf);
+        Assert.False(battle.Level.IsLose);
+        Assert.True(Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>()).LevelComplete);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
