@@ -3,37 +3,37 @@ using Timberhold.Engine.Rendering;
 namespace Timberhold.Desktop.Rendering;
 
 /// <summary>
-/// Engine meshes and their raylib copies, re-uploaded when a mesh's version moves. Copies not
-/// drawn for a while are unloaded, so meshes rebuilt and dropped at run time do not pile up.
+/// raylib copies of engine meshes, one per key (the mesh itself, or a renderer that poses its own
+/// copy), re-sent when the mesh's version moves. Copies not drawn for a while are unloaded, so
+/// meshes rebuilt and dropped at run time do not pile up.
 /// </summary>
-internal sealed class MeshCache : IDisposable
+internal sealed class MeshCache<TKey> : IDisposable where TKey : notnull
 {
     private const int UnusedFramesBeforeUnload = 600;
 
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
-    private readonly List<Mesh> _stale = new();
+    private readonly Dictionary<TKey, GpuMesh> _meshes = new();
+    private readonly List<TKey> _stale = new();
 
     public int Count => _meshes.Count;
 
-    /// <summary>The up-to-date copy of <paramref name="mesh"/>, marked as used in <paramref name="frame"/>.</summary>
-    public GpuMesh Get(Mesh mesh, int frame)
+    /// <summary>The up-to-date copy of <paramref name="mesh"/> kept under <paramref name="key"/>, marked as used in <paramref name="frame"/>.</summary>
+    public GpuMesh Get(TKey key, Mesh mesh, bool dynamic, int frame)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        if (!_meshes.TryGetValue(key, out var gpu))
         {
             gpu = new GpuMesh();
-            _meshes.Add(mesh, gpu);
+            _meshes.Add(key, gpu);
         }
-        // Shared read-only meshes never change; run-time meshes do, often every frame.
-        gpu.Sync(mesh, dynamic: !mesh.IsReadOnly);
+        gpu.Sync(mesh, dynamic);
         gpu.LastUsedFrame = frame;
         return gpu;
     }
 
     public void UnloadUnused(int frame)
     {
-        foreach (var (mesh, gpu) in _meshes)
+        foreach (var (key, gpu) in _meshes)
         {
-            if (frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(mesh);
+            if (frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(key);
         }
         for (int i = 0; i < _stale.Count; i++)
         {

@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader = new();
-    private readonly MeshCache _meshes = new();
+    private readonly MeshCache<Mesh> _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SkinnedMeshes _skinned = new();
     private readonly Billboards _billboards = new();
@@ -131,7 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (visible == 0) return;
 
-        var gpu = _meshes.Get(batch.Mesh, _frame);
+        // Shared read-only meshes never change; run-time meshes do, often every frame.
+        var gpu = _meshes.Get(batch.Mesh, batch.Mesh, dynamic: !batch.Mesh.IsReadOnly, _frame);
         bool instanced = Instancing && visible >= MinInstancesToInstance;
         _shader.SetSurface(instanced, batch.Material, TextureOf(batch.Material), opaque);
         if (instanced)

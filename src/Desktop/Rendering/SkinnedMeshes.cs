@@ -10,11 +10,8 @@ namespace Timberhold.Desktop.Rendering;
 /// </summary>
 internal sealed class SkinnedMeshes : IDisposable
 {
-    private const int UnusedFramesBeforeUnload = 600;
-
-    private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _meshes = new();
+    private readonly MeshCache<SkinnedMeshRenderer> _meshes = new();
     private readonly HashSet<Mesh> _tooLarge = new();
-    private readonly List<SkinnedMeshRenderer> _stale = new();
     private Vec3[] _positions = [];
     private Vec3[] _normals = [];
 
@@ -28,13 +25,7 @@ internal sealed class SkinnedMeshes : IDisposable
             if (_tooLarge.Add(mesh)) Log.Warning($"renderer: skinned mesh '{mesh.Name}' has {mesh.VertexCount} vertices, more than 16-bit indices reach; not drawn");
             return null;
         }
-        if (!_meshes.TryGetValue(renderer, out var gpu))
-        {
-            gpu = new GpuMesh();
-            _meshes.Add(renderer, gpu);
-        }
-        gpu.Sync(mesh, dynamic: true);
-        gpu.LastUsedFrame = frame;
+        var gpu = _meshes.Get(renderer, mesh, dynamic: true, frame);
 
         int n = mesh.VertexCount;
         if (_positions.Length < n)
@@ -47,23 +38,7 @@ internal sealed class SkinnedMeshes : IDisposable
         return gpu;
     }
 
-    public void UnloadUnused(int frame)
-    {
-        foreach (var (renderer, gpu) in _meshes)
-        {
-            if (frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(renderer);
-        }
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            _meshes.Remove(_stale[i], out var gpu);
-            gpu!.Dispose();
-        }
-        _stale.Clear();
-    }
+    public void UnloadUnused(int frame) => _meshes.UnloadUnused(frame);
 
-    public void Dispose()
-    {
-        foreach (var gpu in _meshes.Values) gpu.Dispose();
-        _meshes.Clear();
-    }
+    public void Dispose() => _meshes.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Timberhold.Engine.Physics;
 
 namespace Timberhold.Engine.Core;
@@ -138,12 +137,6 @@ public abstract class Component
     internal void RunOnDestroy() => OnDestroy();
     internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
-
-    [Conditional("DEBUG")]
-    internal void AssertStage(ComponentStage expected)
-    {
-        Debug.Assert(Stage == expected, $"{GetType().Name} on '{_owner?.Name}' is {Stage}, expected {expected}.");
-    }
 }
 
 /// <summary>Answers whether a possibly null reference still refers to something alive.</summary>

@@ -35,9 +35,6 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public Transform Root => _parent == null ? this : _parent.Root;
 
-    /// <summary>Set whenever the world pose changes; cleared by whoever watches it.</summary>
-    public bool HasChanged { get; set; } = true;
-
     public Vec3 LocalPosition
     {
         get => _localPosition;
@@ -220,7 +217,6 @@ public sealed class Transform
     private void MarkMoved()
     {
         _worldDirty = true;
-        HasChanged = true;
         for (int i = 0; i < _observerCount; i++) _observers[i].OnTransformChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
     }

@@ -28,7 +28,7 @@ public sealed partial class World
         return all;
     }
 
-    /// <summary>Every object (active or not) with this name, or null.</summary>
+    /// <summary>The first object (active or not) with this name, in hierarchy order, or null.</summary>
     public SceneObject? FindObject(string name)
     {
         foreach (var root in _roots)

@@ -1,6 +1,7 @@
 using GAME.Audio;
 using GAME.Basic;
 using GAME.Content.Towers;
+using GAME.Content.UI;
 using GAME.Meta;
 using GAME.Player;
 using GAME.Tower;
@@ -41,8 +42,8 @@ public static class MainMenuScene
 
         var topBar = Panel(canvas, "TopBar", TopCenter, TopCenter, Vec2.Zero, new Vec2(1280, 84), DarkWood.WithAlpha(0.92f)).SceneObject;
         var levelText = Label(topBar, "Level", "LEVEL 1", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(28, 0), new Vec2(300, 60), 38, Gold, TextAnchor.MiddleLeft, bold: true);
-        var money = Counter(topBar, "Money", MenuIcons.Coin(), new Vec2(-310, 0));
-        var hardMoney = Counter(topBar, "HardMoney", MenuIcons.Gem(), new Vec2(-110, 0));
+        var money = Counter(topBar, "Money", BattleIcons.Coin(), new Vec2(-310, 0));
+        var hardMoney = Counter(topBar, "HardMoney", BattleIcons.Gem(), new Vec2(-110, 0));
 
         // Screens sit between the top bar and the tab bar; every one is active at load so its
         // components are injected, and the Main tab hides the others in its first frame.
