@@ -1,4 +1,5 @@
 using GAME.Content;
+using GAME.Content.Towers;
 using GAME.Player;
 using GAME.Tower;
 using GAME.Tower.Combat;
@@ -27,20 +28,18 @@ public static partial class GameScene
     {
         foreach (var definition in p.Towers)
         {
+            var n = TowerNumbers.For(definition.towerType);
             definition.towerPrefab = definition.towerType switch
             {
                 TowerType.BallistaTower => TowerTemplate(TowerType.BallistaTower, ResourceType.Wood,
-                    new TowerCombatBallista { detectionRadius = 13f, attackTime = 0.3f, volleyNumber = 3, reloadTime = 1.5f, bulletHeight = 1.5f },
-                    Models.BallistaBolt, 5),
-                TowerType.CanonTower => TowerTemplate(TowerType.CanonTower, ResourceType.Stone,
-                    new TowerCombatCanon { detectionRadius = 10f, attackTime = 1.6f, bulletHeight = 4f }, Models.CannonBall, 3),
-                _ => TowerTemplate(TowerType.ArcherTower, ResourceType.Wood,
-                    new TowerCombatArcher { detectionRadius = 11f, attackTime = 0.7f, bulletHeight = 2.5f }, Models.Arrow, 3),
+                    new TowerCombatBallista { volleyNumber = n.VolleySize, reloadTime = n.ReloadTime }, Models.BallistaBolt, n),
+                TowerType.CanonTower => TowerTemplate(TowerType.CanonTower, ResourceType.Stone, new TowerCombatCanon(), Models.CannonBall, n),
+                _ => TowerTemplate(TowerType.ArcherTower, ResourceType.Wood, new TowerCombatArcher(), Models.Arrow, n),
             };
         }
     }
 
-    private static SceneObject TowerTemplate(TowerType type, ResourceType ammunition, TowerCombatBase weapon, Mesh projectile, int poolSize)
+    private static SceneObject TowerTemplate(TowerType type, ResourceType ammunition, TowerCombatBase weapon, Mesh projectile, TowerNumbers numbers)
     {
         var root = TowerRig.Build(type, asTemplate: true);
         root.Layer = GameLayers.Towers;
@@ -61,7 +60,10 @@ public static partial class GameScene
 
         var pivot = root.Transform.Find(RigNames.TurretPivot)!;
         weapon.enemyLayerMask = GameLayers.EnemiesMask;
-        for (int i = 0; i < poolSize; i++)
+        weapon.detectionRadius = numbers.Range;
+        weapon.attackTime = numbers.AttackTime;
+        weapon.bulletHeight = numbers.ArcHeight;
+        for (int i = 0; i < numbers.ProjectilePool; i++)
         {
             weapon.ArrowsPool.Add(type == TowerType.CanonTower
                 ? Projectile<MathematicalBallisticBall>("Ball" + i, projectile, pivot)

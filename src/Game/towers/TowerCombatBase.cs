@@ -1,4 +1,5 @@
 using GAME.Audio;
+using GAME.Content.Towers;
 using GAME.WaveSystem;
 using GAME.Weapons;
 using GameCore.ComponentInjection;
@@ -18,9 +19,7 @@ namespace GAME.Tower.Combat;
 public abstract class TowerCombatBase : Component
 {
     private const float SearchInterval = 0.05f;
-    private const float FlightTime = 0.3f;
     private const float TurnFraction = 0.1f;
-    private const float SplashRadius = 3f;
 
     // Queries are consumed at once on the main thread, so all weapons share one buffer; it is
     // large enough that a crowd in range does not bias the random choice toward early joiners.
@@ -56,15 +55,21 @@ public abstract class TowerCombatBase : Component
     /// <summary>A target is set and its object has not been destroyed (a dead enemy's body still counts).</summary>
     protected bool HasTarget => _target != null && _target.SceneObject.IsAlive;
 
+    /// <summary>
+    /// The kind's row of designer numbers, for what the weapon does not carry as authored fields
+    /// (flight time, splash radius, the ballista's first-shot delay); the templates author the rest from it.
+    /// </summary>
+    protected abstract TowerNumbers Numbers { get; }
+
     protected abstract void AfterInit();
 
     /// <summary>Shows the landing dust of a projectile at <paramref name="position"/>.</summary>
     public abstract void UseDustParticle(Vec3 position);
 
-    /// <summary>Damages every enemy within 3 units of <paramref name="position"/> by this weapon's damage.</summary>
+    /// <summary>Damages every enemy within the kind's splash radius of <paramref name="position"/> by this weapon's damage.</summary>
     public virtual void AOEDamage(Vec3 position)
     {
-        int count = Physics.OverlapSphere(position, SplashRadius, FoundColliders, enemyLayerMask);
+        int count = Physics.OverlapSphere(position, Numbers.SplashRadius, FoundColliders, enemyLayerMask);
         for (int i = 0; i < count; i++)
         {
             var enemy = FoundColliders[i].GetComponent<EnemyUnit>();
@@ -81,7 +86,7 @@ public abstract class TowerCombatBase : Component
         _towerObjectWrapper = GetComponentInParent<TowerObjectWrapper>();
         if (_towerObjectWrapper == null) Log.Error($"Weapon '{Name}' has no TowerObjectWrapper above it; it will not fire.");
         else _damage = _towerObjectWrapper.damage;
-        for (int i = 0; i < _arrowsPool.Count; i++) _arrowsPool[i].Init(bulletHeight, FlightTime, _damage, this);
+        for (int i = 0; i < _arrowsPool.Count; i++) _arrowsPool[i].Init(bulletHeight, Numbers.FlightTime, _damage, this);
         AfterInit();
     }
 

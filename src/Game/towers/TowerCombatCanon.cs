@@ -1,4 +1,5 @@
 using GAME.Audio;
+using GAME.Content.Towers;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Rendering;
 
@@ -6,12 +7,14 @@ namespace GAME.Tower.Combat;
 
 /// <summary>
 /// Fires one cannon ball every <see cref="TowerCombatBase.attackTime"/> while it has a target
-/// and ammunition; where a ball lands it raises dust and damages every enemy within 3 units.
+/// and ammunition; where a ball lands it raises dust and damages every enemy within its splash radius.
 /// </summary>
 public sealed class TowerCombatCanon : TowerCombatBase
 {
     public ParticleSystem? canonBallDustParticle;
     private Transform? _canonBallDustTransform;
+
+    protected override TowerNumbers Numbers => TowerNumbers.Canon;
 
     protected override void AfterInit() => _canonBallDustTransform = canonBallDustParticle?.Transform;
 

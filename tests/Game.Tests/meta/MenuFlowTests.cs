@@ -82,7 +82,7 @@ public class MenuFlowTests
         var menu = new MenuScene();
         using var rig = menu.Rig();
         rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, 14 + 22);
-        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, GAME.Content.Towers.TowerDefinitions.BallistaUnlockPrice);
+        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, GAME.Content.Towers.TowerNumbers.Ballista.UnlockPrice);
         rig.Load();
         rig.Host.Frame();
 

@@ -1,10 +1,12 @@
 using GAME.Audio;
 using GAME.Basic;
 using GAME.Content.Levels;
+using GAME.Content.Towers;
 using GAME.Meta;
 using GAME.Player;
 using GAME.Scenes;
 using GAME.Tower;
+using GAME.Tower.Combat;
 using GAME.Tutorial;
 using GAME.WaveSystem;
 using GameCore.Basic;
@@ -93,6 +95,25 @@ public class GameSceneTests
         Assert.Equal("Wave 0/3", battle.TextOf("WaveText"));
         Assert.Equal("150/150", battle.Object("KeepHealth").Transform.Find("Amount")!.SceneObject.GetComponent<Text>()!.text);
         foreach (var definition in battle.Find<TowerData>().towers) Assert.NotNull(definition.towerPrefab);
+    }
+
+    [Theory]
+    [InlineData(TowerType.ArcherTower)]
+    [InlineData(TowerType.BallistaTower)]
+    [InlineData(TowerType.CanonTower)]
+    public void Each_tower_definition_and_template_carries_the_numbers_of_its_row(TowerType type)
+    {
+        using var battle = new Battle();
+        var numbers = TowerNumbers.For(type);
+        var definition = battle.Find<TowerData>().GetTowerDefinition(type)!;
+        Assert.Equal((numbers.BuildPrice, numbers.UnlockPrice, numbers.BaseHP, numbers.Damage),
+            (definition.priceToBuild, definition.priceToUnlock, definition.baseHP, definition.damage));
+
+        var weapon = definition.towerPrefab!.GetComponentInChildren<TowerCombatBase>(includeInactive: true)!;
+        Assert.Equal((numbers.Range, numbers.AttackTime, numbers.ArcHeight, numbers.ProjectilePool),
+            (weapon.detectionRadius, weapon.attackTime, weapon.bulletHeight, weapon.ArrowsPool.Count));
+        if (weapon is TowerCombatBallista ballista) Assert.Equal((numbers.VolleySize, numbers.ReloadTime), (ballista.volleyNumber, ballista.reloadTime));
+        if (numbers.SplashRadius > 0f) Assert.Contains($"within {TowerNumbers.Text(numbers.SplashRadius)} paces", definition.abilityInfo.abilityDescription);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class MainMenuSceneTests
 
                 var wallet = menu.Find<Wallet>();
                 wallet.AddMoney(14 + GameBalance.GetUpgradePrice(GameBalance.UpgradeWarriors, 1));
-                wallet.AddHardMoney(GAME.Content.Towers.TowerDefinitions.BallistaUnlockPrice);
+                wallet.AddHardMoney(GAME.Content.Towers.TowerNumbers.Ballista.UnlockPrice);
                 int moneyForCard = GameBalance.GetUpgradePrice(GameBalance.UpgradeWarriors, 1);
 
                 menu.Click("TabHero");

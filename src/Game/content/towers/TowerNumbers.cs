@@ -1,0 +1,85 @@
+using System.Globalization;
+using GAME.Tower;
+
+namespace GAME.Content.Towers;
+
+/// <summary>
+/// Every number a designer tunes for one tower kind, in one row: what it costs, what its card
+/// shows, and how its weapon fires. The definitions, the battle's tower templates and the weapons
+/// all read these rows, so a change here is a change everywhere.
+/// </summary>
+public sealed class TowerNumbers
+{
+    /// <summary>Light money to build it in battle.</summary>
+    public required int BuildPrice { get; init; }
+
+    /// <summary>Hard money to unlock its card (0: unlocked from the start).</summary>
+    public required int UnlockPrice { get; init; }
+
+    public required int BaseHP { get; init; }
+
+    /// <summary>Damage of one hit.</summary>
+    public required int Damage { get; init; }
+
+    /// <summary>Radius in which the weapon looks for a target, in world units.</summary>
+    public required float Range { get; init; }
+
+    /// <summary>Seconds between shots (within a volley for the ballista).</summary>
+    public required float AttackTime { get; init; }
+
+    /// <summary>Height of the projectiles' arc.</summary>
+    public required float ArcHeight { get; init; }
+
+    /// <summary>Seconds a projectile flies from the tower to its target.</summary>
+    public required float FlightTime { get; init; }
+
+    /// <summary>Projectiles the weapon keeps ready; enough that none is reused in flight.</summary>
+    public required int ProjectilePool { get; init; }
+
+    /// <summary>Radius around a landing projectile in which every enemy is hurt; 0 for single-target weapons.</summary>
+    public float SplashRadius { get; init; }
+
+    /// <summary>Shots per volley before a reload (ballista).</summary>
+    public int VolleySize { get; init; }
+
+    /// <summary>Seconds of reload after a volley (ballista).</summary>
+    public float ReloadTime { get; init; }
+
+    /// <summary>Seconds from the first sight of a target to the first shot (ballista).</summary>
+    public float FirstShotDelay { get; init; }
+
+    // Build prices are light money: a kill pays 1 and the tutorial's gift pays the first archer,
+    // so a second tower comes within the first battle. Unlock prices are hard money from victories
+    // (2 each): the ballista after three, in time for the harder fourth and fifth levels, the
+    // cannon as the long goal.
+
+    public static readonly TowerNumbers Archer = new()
+    {
+        BuildPrice = 10, UnlockPrice = 0, BaseHP = 100, Damage = 10,
+        Range = 11f, AttackTime = 0.7f, ArcHeight = 2.5f, FlightTime = 0.3f, ProjectilePool = 3,
+    };
+
+    public static readonly TowerNumbers Ballista = new()
+    {
+        BuildPrice = 20, UnlockPrice = 6, BaseHP = 140, Damage = 18,
+        Range = 13f, AttackTime = 0.3f, ArcHeight = 1.5f, FlightTime = 0.3f, ProjectilePool = 5,
+        VolleySize = 3, ReloadTime = 1.5f, FirstShotDelay = 0.2f,
+    };
+
+    public static readonly TowerNumbers Canon = new()
+    {
+        BuildPrice = 30, UnlockPrice = 30, BaseHP = 200, Damage = 24,
+        Range = 10f, AttackTime = 1.6f, ArcHeight = 4f, FlightTime = 0.3f, ProjectilePool = 3,
+        SplashRadius = 3f,
+    };
+
+    public static TowerNumbers For(TowerType type) => type switch
+    {
+        TowerType.BallistaTower => Ballista,
+        TowerType.CanonTower => Canon,
+        _ => Archer,
+    };
+
+    /// <summary>A number as the cards write it: "3", "2.5".</summary>
+    public static string Text(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+}
