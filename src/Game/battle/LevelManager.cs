@@ -14,6 +14,8 @@ namespace GAME.WaveSystem;
 /// Ends the battle: a victory or a defeat opens its popup with the reward and plays its sound;
 /// claiming pays the reward, multiplied by the player's level at the moment of the claim, and
 /// returns to the menu two seconds later. A lost level stays lost, and a won one stays won.
+/// The popups show the amounts the claim will pay, not the bases: a victory raises the
+/// player's level before its claim, so it pays the base × (level + 2).
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -33,16 +35,21 @@ public sealed class LevelManager : Component
     public bool IsLose;
     private bool _isVictory;
 
+    // Read while the battle runs: the victory's claim comes after the wave manager raised the level.
+    private int VictoryGoldReward => victoryGoldRewardBase * (_playerData.GetLevel + 2);
+    private int LoseGoldReward => loseGoldRewardBase * (_playerData.GetLevel + 1);
+
     protected override void Start()
     {
-        Show(victoryRewardText, victoryGoldRewardBase);
+        Show(victoryRewardText, VictoryGoldReward);
         Show(victoryHardRewardText, victoryHardRewardBase);
-        Show(loseRewardText, loseGoldRewardBase);
+        Show(loseRewardText, LoseGoldReward);
     }
 
     public void Victory()
     {
         _isVictory = true;
+        Show(victoryRewardText, VictoryGoldReward);
         _audioManager?.PlayQuickSound(SoundClip.Victory, AudioManager.AudioSpace.General);
         _popupManager.ShowPopup(PopupType.Victory);
     }
@@ -53,6 +60,7 @@ public sealed class LevelManager : Component
         // down; a won level stays won, as a lost one stays lost.
         if (_isVictory) return;
         IsLose = true;
+        Show(loseRewardText, LoseGoldReward);
         _popupManager.ShowPopup(PopupType.Lose);
         _audioManager?.PlayQuickSound(SoundClip.Lose, AudioManager.AudioSpace.General);
         World.Current.Analytics.GameFinished(false, 0, "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture));

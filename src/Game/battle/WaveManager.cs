@@ -48,6 +48,8 @@ public sealed class WaveManager : Component
     {
         World.Current.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
         _currentLevel = System.Math.Min(_playerData.GetLevel, levelItems.Length - 1);
+        // The bar's numbers come from the level, so a one-wave level names no second wave.
+        _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);
         ShowWaveCount();
     }
 

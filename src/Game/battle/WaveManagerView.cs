@@ -4,12 +4,18 @@ using Timberhold.Engine.UI;
 
 namespace GAME.WaveSystem;
 
-/// <summary>The wave progress bar and the numbers of the current and the next wave at its two ends.</summary>
+/// <summary>
+/// The wave progress bar and the numbers of the current and the next wave at its two ends.
+/// During the level's last wave there is no next one, so the end of the bar names none
+/// (its <see cref="endWaveBadge"/> hides).
+/// </summary>
 public sealed class WaveManagerView : Component
 {
     public Text? startWaveIndexText;
     public Text? endWaveIndexText;
     public Slider? waveSlider;
+    /// <summary>What holds the end number; hidden while there is no next wave. Optional.</summary>
+    public SceneObject? endWaveBadge;
 
     /// <summary>Fills the bar to <paramref name="currentWaveIndex"/> of <paramref name="totalWaveIndex"/>.</summary>
     public void UpdateSlider(int currentWaveIndex, int totalWaveIndex)
@@ -20,8 +26,10 @@ public sealed class WaveManagerView : Component
     /// <summary>Shows the wave about to start and the one after it, counted from 1, and empties the bar. The total is not shown.</summary>
     public void UpdateWaveIndex(int currentWaveIndex, int totalWaveIndex)
     {
+        bool hasNext = currentWaveIndex + 1 < totalWaveIndex;
         if (startWaveIndexText != null) startWaveIndexText.text = (currentWaveIndex + 1).ToString(CultureInfo.InvariantCulture);
-        if (endWaveIndexText != null) endWaveIndexText.text = (currentWaveIndex + 2).ToString(CultureInfo.InvariantCulture);
+        if (endWaveIndexText != null) endWaveIndexText.text = hasNext ? (currentWaveIndex + 2).ToString(CultureInfo.InvariantCulture) : "";
+        endWaveBadge?.SetActive(hasNext);
         if (waveSlider != null) waveSlider.value = 0f;
     }
 }

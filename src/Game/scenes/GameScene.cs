@@ -35,6 +35,7 @@ public static partial class GameScene
         public Text WoodText = null!, StoneText = null!, LightMoneyText = null!, WaveText = null!;
         public Text StartWaveIndex = null!, EndWaveIndex = null!, KeepHealthText = null!;
         public Slider WaveBar = null!;
+        public SceneObject EndWaveBadge = null!;
         public Animator MoneyAnimator = null!;
         public SceneObject WoodItem = null!, StoneItem = null!;
         public readonly List<SceneObject> BuildPlaces = new();
@@ -107,7 +108,7 @@ public static partial class GameScene
         p.Level.loseRewardText = p.LoseReward;
         Service(services, p.Level);
         Service(services, new DefenceManager { mainBuilding = p.Keep, defenceItems = p.Barricades });
-        Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar });
+        Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar, endWaveBadge = p.EndWaveBadge });
         var spawner = Service(services, new Spawner { enemyHealthBase = EnemyHealthBase, enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
         spawner.Transform.Position = GameSceneLayout.SpawnPoint;
         Service(services, new WaveManager

@@ -29,6 +29,7 @@ public static partial class GameScene
 
         var money = Counter(canvas, "LightMoneyCounter", BattleIcons.Coin(), TopRight, new Vec2(-92, 16), "0");
         money.Amount.color = Gold;
+        p.LightMoneyText = money.Amount;
         var punch = money.Plate.AddComponent(new PunchDriver { trigger = "in", strength = 0.25f, duration = 0.3f });
         p.MoneyAnimator = money.Plate.AddComponent(new Animator { Driver = punch });
 
@@ -73,6 +74,7 @@ public static partial class GameScene
 
         p.StartWaveIndex = WaveIndex(holder.SceneObject, "StartWaveIndex", "1", new Vec2(-175, 65));
         p.EndWaveIndex = WaveIndex(holder.SceneObject, "EndWaveIndex", "2", new Vec2(175, 65));
+        p.EndWaveBadge = p.EndWaveIndex.Transform.Parent!.SceneObject;
     }
 
     private static Text WaveIndex(SceneObject holder, string name, string text, Vec2 position)

@@ -57,6 +57,7 @@ internal sealed class BattleScene : IDisposable
     public Text WaveText { get; private set; } = null!;
     public Text StartIndexText { get; private set; } = null!;
     public Text EndIndexText { get; private set; } = null!;
+    public SceneObject EndBadge { get; private set; } = null!;
     public Slider WaveBar { get; private set; } = null!;
     public Text HealthText { get; private set; } = null!;
     public Text VictoryRewardText { get; private set; } = null!;
@@ -106,6 +107,7 @@ internal sealed class BattleScene : IDisposable
         WaveText = Ui<Text>("WaveText");
         StartIndexText = Ui<Text>("StartIndex");
         EndIndexText = Ui<Text>("EndIndex");
+        EndBadge = new SceneObject("EndBadge");
         WaveBar = Ui<Slider>("WaveBar");
         HealthText = Ui<Text>("HealthText");
         VictoryRewardText = Ui<Text>("VictoryReward");
@@ -134,7 +136,7 @@ internal sealed class BattleScene : IDisposable
             loseRewardText = LoseRewardText,
         });
         Defence = Service(services, new DefenceManager { mainBuilding = MainBuilding, defenceItems = Barricades });
-        View = Service(services, new WaveManagerView { startWaveIndexText = StartIndexText, endWaveIndexText = EndIndexText, waveSlider = WaveBar });
+        View = Service(services, new WaveManagerView { startWaveIndexText = StartIndexText, endWaveIndexText = EndIndexText, waveSlider = WaveBar, endWaveBadge = EndBadge });
         Spawner = Service(services, new Spawner { enemyTemplate = EnemyTemplate(), deadParticle = DeadParticle });
         Spawner.Transform.Position = _setup.SpawnerPosition;
         Waves = Service(services, new WaveManager

@@ -8,26 +8,26 @@ public class LevelManagerTests
     [Theory]
     [InlineData(0, 100)]
     [InlineData(2, 200)]
-    public void A_victory_pays_the_base_times_the_level_read_at_the_claim_plus_the_hard_reward(int playerLevel, int money)
+    public void The_victory_popup_shows_what_its_claim_pays_the_base_times_the_raised_level_plus_one(int playerLevel, int money)
     {
         using var battle = new BattleScene(new BattleSetup { PlayerLevel = playerLevel, VictoryGold = 50, VictoryHard = 2 });
-        Assert.Equal(("50", "2"), (battle.VictoryRewardText.text, battle.VictoryHardRewardText.text));
 
         battle.Waves.EndLevel();
+        Assert.True(battle.VictoryPopup.ActiveSelf);
+        Assert.Equal((money.ToString(), "2"), (battle.VictoryRewardText.text, battle.VictoryHardRewardText.text));
         battle.Level.ClaimVictoryButton();
 
-        Assert.True(battle.VictoryPopup.ActiveSelf);
         Assert.Equal((money, 2), (battle.Wallet.getMoney, battle.Wallet.getHardMoney));
         Assert.Equal(money, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_MONEY));
     }
 
     [Fact]
-    public void A_defeat_pays_the_lose_base_times_the_shown_level()
+    public void The_lose_popup_shows_what_its_claim_pays_the_base_times_the_level_plus_one()
     {
         using var battle = new BattleScene(new BattleSetup { PlayerLevel = 3, LoseGold = 20 });
-        Assert.Equal("20", battle.LoseRewardText.text);
 
         battle.MainBuilding.TakeDamage(100);
+        Assert.Equal("80", battle.LoseRewardText.text);
         battle.Level.ClaimLoseButton();
 
         Assert.Equal((80, 0), (battle.Wallet.getMoney, battle.Wallet.getHardMoney));

@@ -80,6 +80,31 @@ public class WaveManagerTests
     }
 
     [Fact]
+    public void The_bar_names_only_waves_the_level_has()
+    {
+        using var battle = new BattleScene(new BattleSetup { Levels = [[1, 1, 1]], SpawnTime = 0.1f });
+        Assert.Equal(("1", "2", true), (battle.StartIndexText.text, battle.EndIndexText.text, battle.EndBadge.ActiveSelf));
+
+        for (int wave = 0; wave < 2; wave++)
+        {
+            battle.Waves.StartWave();
+            battle.WaitForEnemies(1);
+            battle.KillAll();
+        }
+
+        Assert.Equal("Wave 2/3", battle.WaveText.text);
+        Assert.Equal(("3", false), (battle.StartIndexText.text, battle.EndBadge.ActiveSelf));
+        Assert.DoesNotContain("4", battle.EndIndexText.text);
+    }
+
+    [Fact]
+    public void A_one_wave_level_names_no_second_wave()
+    {
+        using var battle = new BattleScene(new BattleSetup { Levels = [[3]] });
+        Assert.Equal(("1", "", false), (battle.StartIndexText.text, battle.EndIndexText.text, battle.EndBadge.ActiveSelf));
+    }
+
+    [Fact]
     public void Space_starts_the_next_wave()
     {
         using var battle = new BattleScene(new BattleSetup { Levels = [[2, 3]] });

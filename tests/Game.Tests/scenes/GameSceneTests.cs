@@ -44,6 +44,9 @@ public class GameSceneTests
         public SceneObject Object(string name) => World.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
         public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
 
+        /// <summary>What the HUD's coin counter reads.</summary>
+        public string Coins => Object("LightMoneyCounter").Transform.Find("Amount")!.SceneObject.GetComponent<Text>()!.text;
+
         public void Click(string objectName)
         {
             var target = Object(objectName);
@@ -180,6 +183,7 @@ public class GameSceneTests
         var hero = battle.Object(GameScene.HeroName).Transform;
         var place = battle.Object("BuildPlace0");
         Assert.False(place.ActiveSelf);
+        Assert.Equal("0", battle.Coins);
 
         battle.Host.Input.Tap(KeyCode.P);
         var tree = battle.All<RawResource>().First(r => r.resourceType == ResourceType.Wood);
@@ -191,13 +195,13 @@ public class GameSceneTests
         hero.Position = place.Transform.Position;
         battle.Host.RunFor(0.5f);
         Assert.Equal((int)TutorialStepName.BuildTower, tutorial.GetStep);
-        Assert.Equal(10, battle.Find<Wallet>().getLightMoney);
+        Assert.Equal("10", battle.Coins);
         Assert.False(battle.Object("TowerCardBallistaTower").ActiveSelf);
         battle.Click("TowerCardArcherTower");
 
         var tower = Assert.Single(battle.All<TowerObjectWrapper>());
         Assert.Equal(ResourceType.Wood, tower.towerResourceType);
-        Assert.Equal(0, battle.Find<Wallet>().getLightMoney);
+        Assert.Equal("0", battle.Coins);
         Assert.False(place.ActiveSelf);
         Assert.False(battle.Object("TowerCardsPopup").ActiveSelf);
         hero.Position = tower.Transform.Position + new Vec3(0f, 0f, -2f);
@@ -211,5 +215,8 @@ public class GameSceneTests
         battle.Host.RunFor(0.5f);
         Assert.Equal(1, battle.World.Settings.GetInt(SaveKeyStrings.TUTORIAL));
         Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
+
+        battle.All<EnemyUnit>()[0].TakeDamage(1000f);
+        Assert.Equal("1", battle.Coins);
     }
 }
