@@ -39,6 +39,9 @@ public sealed class LevelManager : Component
     private int VictoryGoldReward => victoryGoldRewardBase * (_playerData.GetLevel + 2);
     private int LoseGoldReward => loseGoldRewardBase * (_playerData.GetLevel + 1);
 
+    /// <summary>Told true on a victory and false on a defeat, as its popup opens.</summary>
+    public event Action<bool>? Finished;
+
     protected override void Start()
     {
         Show(victoryRewardText, VictoryGoldReward);
@@ -52,6 +55,7 @@ public sealed class LevelManager : Component
         Show(victoryRewardText, VictoryGoldReward);
         _audioManager?.PlayQuickSound(SoundClip.Victory, AudioManager.AudioSpace.General);
         _popupManager.ShowPopup(PopupType.Victory);
+        Finished?.Invoke(true);
     }
 
     public void Lose()
@@ -64,6 +68,7 @@ public sealed class LevelManager : Component
         _popupManager.ShowPopup(PopupType.Lose);
         _audioManager?.PlayQuickSound(SoundClip.Lose, AudioManager.AudioSpace.General);
         World.Current.Analytics.GameFinished(false, 0, "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture));
+        Finished?.Invoke(false);
     }
 
     /// <summary>Bound to the victory popup's claim button; each press pays again.</summary>

@@ -36,6 +36,9 @@ public sealed class WaveManager : Component
     private int _totalEnemyInWave;
     private int _enemyCounterInWave;
 
+    /// <summary>Told at every kill.</summary>
+    public event Action? EnemyDefeated;
+
     /// <summary>Enemies of the running wave killed so far.</summary>
     public int EnemyCounterInWave => _enemyCounterInWave;
 
@@ -82,6 +85,7 @@ public sealed class WaveManager : Component
         _waveManagerView?.UpdateSlider(_enemyCounterInWave, _totalEnemyInWave);
         _wallet.AddLightMoney(1);
         moneyTextAnimator?.SetTrigger(MoneyPopTrigger);
+        EnemyDefeated?.Invoke();
         if (_enemyCounterInWave < _totalEnemyInWave || _waveCounter >= Waves.Length) return;
         _waveCounter++;
         if (_waveCounter < Waves.Length) EndWave();

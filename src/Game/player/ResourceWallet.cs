@@ -16,6 +16,15 @@ public sealed class ResourceWallet : Component
     public Text? woodCurrencyText;
     public Text? stoneCurrencyText;
 
+    /// <summary>Told the type of every unit added.</summary>
+    public event Action<ResourceType>? ResourceAdded;
+
+    /// <summary>Told the type of every unit taken.</summary>
+    public event Action<ResourceType>? ResourceUsed;
+
+    public int Wood => _woodCurrency;
+    public int Stone => _stoneCurrency;
+
     protected override void Start() => ShowCounters();
 
     /// <summary>Adds one unit; every unit also reports the tutorial step GoToTowerSlot.</summary>
@@ -25,6 +34,7 @@ public sealed class ResourceWallet : Component
         else if (type == ResourceType.Wood) _woodCurrency++;
         _tutorialManager?.NextStep(TutorialStepName.GoToTowerSlot, false, TutorialDelay, false);
         ShowCounters();
+        ResourceAdded?.Invoke(type);
     }
 
     /// <summary>Takes one unit of <paramref name="type"/>; false when there was none.</summary>
@@ -38,6 +48,7 @@ public sealed class ResourceWallet : Component
             default: return false;
         }
         ShowCounters();
+        if (taken) ResourceUsed?.Invoke(type);
         return taken;
     }
 

@@ -119,6 +119,7 @@ public static partial class GameScene
             spawner = spawner,
             levelItems = BattleLevels.CreateAll(),
         });
+        BuildModuleServices(services, p);
     }
 
     private static T Service<T>(SceneObject services, T service) where T : Component =>

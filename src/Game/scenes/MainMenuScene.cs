@@ -23,7 +23,7 @@ namespace GAME.Scenes;
 /// the tower details popup and the loading screen. Services sit under the scene container on
 /// objects of their own; the widgets they drive sit on the canvas and are referenced.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
@@ -77,6 +77,7 @@ public static class MainMenuScene
         var towers = TowerDefinitions.CreateAll();
         Service(services, new TowerData { towers = towers });
         Service(services, details);
+        Service(services, new LifetimeTotals());
 
         var menu = new SceneObject("Menu");
         var mainMenu = menu.AddComponent(new MainMenu { levelInfoText = levelText });
@@ -225,10 +226,13 @@ public static class MainMenuScene
 
     private static void BuildLeaderboardScreen(SceneObject screen, TowerSO[] towers)
     {
-        var panel = Panel(screen, "RecordPanel", Center, Center, Vec2.Zero, new Vec2(640, 340), Paper).SceneObject;
-        Label(panel, "Title", "YOUR RECORD", TopCenter, TopCenter, new Vec2(0, 18), new Vec2(560, 56), 42, DarkWood, bold: true);
-        var body = Label(panel, "Record", "", TopCenter, TopCenter, new Vec2(0, 90), new Vec2(540, 230), 30, Ink, TextAnchor.UpperLeft);
-        panel.AddComponent(new PlayerRecordView { recordText = body, towers = towers });
+        var panel = Panel(screen, "RecordPanel", Center, Center, Vec2.Zero, new Vec2(1120, 420), Paper).SceneObject;
+        Label(panel, "Title", "YOUR RECORD", TopCenter, TopCenter, new Vec2(0, 14), new Vec2(560, 52), 40, DarkWood, bold: true);
+        var body = Label(panel, "Record", "", TopLeft, TopLeft, new Vec2(40, 80), new Vec2(380, 250), 26, Ink, TextAnchor.UpperLeft);
+        Label(panel, "LevelsTitle", "Levels", TopLeft, TopLeft, new Vec2(450, 76), new Vec2(630, 36), 28, Wood, TextAnchor.MiddleLeft, bold: true);
+        var levels = Label(panel, "Levels", "", TopLeft, TopLeft, new Vec2(450, 116), new Vec2(640, 214), 22, Ink, TextAnchor.UpperLeft);
+        var totals = Label(panel, "Totals", "", BottomCenter, BottomCenter, new Vec2(0, -18), new Vec2(1060, 64), 22, DarkWood);
+        panel.AddComponent(new PlayerRecordView { recordText = body, levelsText = levels, totalsText = totals, towers = towers });
     }
 
     private static void BuildChestScreen(SceneObject screen)

@@ -23,6 +23,12 @@ public static class SaveKeyStrings
     /// <summary>Local date and time of the last treasure find, as text.</summary>
     public const string TREASURE_FOUND_TIME = "TreasureFoundTime";
 
+    /// <summary>The player's totals over every run, floats: wood and stone gathered, enemies defeated, coins earned.</summary>
+    public const string LIFETIME_WOOD = "LifetimeWood";
+    public const string LIFETIME_STONE = "LifetimeStone";
+    public const string LIFETIME_KILLS = "LifetimeKills";
+    public const string LIFETIME_COINS = "LifetimeCoins";
+
     /// <summary>The player's volumes, floats 0..1: over everything, over the music, over the other sounds.</summary>
     public const string MASTER_VOLUME = "MasterVolume";
     public const string MUSIC_VOLUME = "MusicVolume";
