@@ -24,11 +24,21 @@ public sealed class EnemyUnit : Component
     public int damage;
     private Spawner? _spawner;
     private float _health = 2f;
+    private float _incomingDamage;
     public NavMeshAgent agent = null!;
     /// <summary>The body towers and the hero detect and hit.</summary>
     public SphereCollider collider = null!;
 
     public float Health => _health;
+
+    /// <summary>Damage of the shots now flying at this enemy.</summary>
+    public float IncomingDamage => _incomingDamage;
+
+    /// <summary>
+    /// Dead, or the shots already flying at it will kill it: a shooter that picks it wastes its
+    /// shot on a corpse.
+    /// </summary>
+    public bool IsDoomed => IsDead || _health - _incomingDamage <= 0f;
 
     public void Init(Spawner spawner, int hp, int dmg)
     {
@@ -55,6 +65,29 @@ public sealed class EnemyUnit : Component
 
     /// <summary>Whether the enemy would survive a hit of <paramref name="damage"/>; changes nothing.</summary>
     public bool IsAliveCalculate(float damage) => _health - damage > 0f;
+
+    /// <summary>A shot of <paramref name="damage"/> was fired at this enemy; it counts until <see cref="ReleaseIncomingDamage"/>.</summary>
+    public void ClaimIncomingDamage(float damage) => _incomingDamage += damage;
+
+    /// <summary>A shot claimed before has landed or was abandoned.</summary>
+    public void ReleaseIncomingDamage(float damage) => _incomingDamage = MathF.Max(0f, _incomingDamage - damage);
+
+    /// <summary>
+    /// Moves the living enemies that no flying shot will kill to the front of
+    /// <paramref name="found"/> and picks one of them at random; null when there is none.
+    /// Colliders without an enemy are left out.
+    /// </summary>
+    public static EnemyUnit? ChooseTarget(Collider[] found, int count)
+    {
+        int eligible = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var enemy = found[i].GetComponent<EnemyUnit>();
+            if (enemy == null || enemy.IsDoomed) continue;
+            found[eligible++] = found[i];
+        }
+        return eligible == 0 ? null : found[Rand.Range(0, eligible)].GetComponent<EnemyUnit>();
+    }
 
     private void Die()
     {

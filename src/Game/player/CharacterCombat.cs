@@ -10,8 +10,8 @@ namespace GAME.Player;
 
 /// <summary>
 /// The hero's bow: ten times a second it looks for an enemy in range (one at random, not the
-/// nearest) and, while it has a target, fires pooled arrows at it every <see cref="attackTime"/>
-/// seconds. Damage and interval come from the upgrade level when the hero starts.
+/// nearest, among those alive that the arrows and shots already flying will not kill) and, while
+/// it has a target, fires pooled arrows at it every <see cref="attackTime"/> seconds. Damage and interval come from the upgrade level when the hero starts.
 /// </summary>
 public sealed class CharacterCombat : Component
 {
@@ -77,15 +77,17 @@ public sealed class CharacterCombat : Component
         }
     }
 
-    /// <summary>An enemy in range chosen at random, whatever its distance; null when none is in range.</summary>
+    /// <summary>A living enemy in range that no flying shot will kill, chosen at random whatever its distance; null when there is none.</summary>
     public Transform? FindNearestEnemy()
     {
         int count = Physics.OverlapSphere(Transform.Position, detectionRadius, _enemies, enemyLayerMask);
-        return count == 0 ? null : _enemies[Rand.Range(0, count)].Transform;
+        _targetEnemyUnit = EnemyUnit.ChooseTarget(_enemies, count);
+        return _targetEnemyUnit?.Transform;
     }
 
-    // A target keeps being followed outside the radius until it is gone or a shot will kill it.
-    private bool HasTarget => _target != null && _target.SceneObject.IsAlive;
+    // A target keeps being followed outside the radius until it dies or the shots flying at it will kill it.
+    private bool HasTarget =>
+        _target != null && _target.SceneObject.IsAlive && (_targetEnemyUnit == null || !_targetEnemyUnit.IsDoomed);
 
     private void Fire()
     {
@@ -95,8 +97,8 @@ public sealed class CharacterCombat : Component
         _arrowCounter++;
         if (_arrowCounter >= _arrowsPool.Count) _arrowCounter = 0;
         _characterAnimator?.Shoot();
-        _targetEnemyUnit = target.SceneObject.GetComponent<EnemyUnit>();
         _audioManager?.PlayQuickSound(SoundClip.AttackBow, AudioManager.AudioSpace.General);
-        if (_targetEnemyUnit != null && !_targetEnemyUnit.IsAliveCalculate(_damage)) _target = null;
+        // The arrow now counts its damage on the target: once that kills, look elsewhere.
+        if (_targetEnemyUnit != null && _targetEnemyUnit.IsDoomed) _target = null;
     }
 }

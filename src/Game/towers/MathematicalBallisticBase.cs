@@ -28,6 +28,7 @@ public abstract class MathematicalBallisticBase : Component
     private Vec3 _lastPosition;
     protected int _damage;
     protected TowerCombatBase? _towerOwner;
+    private bool _claimed;
 
     /// <summary>Sets the flight and the hit; <paramref name="tower"/> is null for the hero's arrows.</summary>
     public void Init(float height, float flightTime, int damage, TowerCombatBase? tower)
@@ -43,12 +44,18 @@ public abstract class MathematicalBallisticBase : Component
     /// <summary>Starts a flight toward where <paramref name="target"/> stands now; a flight under way is abandoned without effect.</summary>
     public void Shoot(Vec3 start, Transform target)
     {
+        ReleaseClaim();
         _startPos = start;
         _targetPos = target.Position;
         _elapsedTime = 0f;
         _enemyTarget = target.SceneObject.GetComponent<EnemyUnit>();
+        _enemyTarget?.ClaimIncomingDamage(_damage);
+        _claimed = _enemyTarget != null;
         SceneObject.SetActive(true);
     }
+
+    /// <summary>The enemy this flight was fired at, or null.</summary>
+    public EnemyUnit? EnemyTarget => _enemyTarget;
 
     /// <summary>The point of the arc at <paramref name="progress"/>: on the straight line at 0 and 1, <c>_arcHeight</c> above it at 0.5.</summary>
     public Vec3 CalculatePosition(float progress)
@@ -68,6 +75,8 @@ public abstract class MathematicalBallisticBase : Component
         float progress = _elapsedTime / _duration;
         if (progress > 1f)
         {
+            // The target's health, not the claim, counts from here on.
+            ReleaseClaim();
             OnReachedTarget();
             return;
         }
@@ -77,6 +86,14 @@ public abstract class MathematicalBallisticBase : Component
         var step = next - previous;
         if (step.LengthSquared() >= MinTurnStepSquared) Transform.Rotation = Rotations.LookRotation(step, Vec3.UnitY);
         _lastPosition = next;
+    }
+
+    // Each flight counts its damage on its target while it flies, so shooters leave a doomed enemy alone.
+    private void ReleaseClaim()
+    {
+        if (!_claimed) return;
+        _claimed = false;
+        _enemyTarget?.ReleaseIncomingDamage(_damage);
     }
 
     /// <summary>Back to idle: inactive, at the shooter's origin.</summary>

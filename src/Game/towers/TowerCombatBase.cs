@@ -11,10 +11,11 @@ namespace GAME.Tower.Combat;
 
 /// <summary>
 /// A tower's weapon. Twenty times a second it looks for a target when it has none (a random
-/// enemy in range, whatever its distance), each frame it turns a tenth of the way toward the
-/// target and lets its kind decide whether to fire. Each shot spends one unit of the tower's
-/// ammunition and sends the next projectile of the pool. A target is kept, also out of range,
-/// until it is destroyed or a shot in flight is predicted to kill it.
+/// enemy in range, whatever its distance, among those that are alive and that the shots already
+/// flying will not kill), each frame it turns a tenth of the way toward the target and lets its
+/// kind decide whether to fire. Each shot spends one unit of the tower's ammunition and sends
+/// the next projectile of the pool. A target is kept, also out of range, until it dies or the
+/// shots flying at it, from any shooter, will kill it.
 /// </summary>
 public abstract class TowerCombatBase : Component
 {
@@ -44,6 +45,7 @@ public abstract class TowerCombatBase : Component
     private TowerAnimator? _towerAnimator;
     private float _searchTimer;
     private int _arrowCounter;
+    /// <summary>The enemy of the current target.</summary>
     private EnemyUnit? _targetEnemyUnit;
 
     /// <summary>The pool, for authoring the weapon in code.</summary>
@@ -52,8 +54,9 @@ public abstract class TowerCombatBase : Component
     /// <summary>The transform of the current target, or null.</summary>
     public Transform? Target => _target;
 
-    /// <summary>A target is set and its object has not been destroyed (a dead enemy's body still counts).</summary>
-    protected bool HasTarget => _target != null && _target.SceneObject.IsAlive;
+    /// <summary>A target is set, still exists, and is not dead or doomed by the shots flying at it.</summary>
+    protected bool HasTarget =>
+        _target != null && _target.SceneObject.IsAlive && (_targetEnemyUnit == null || !_targetEnemyUnit.IsDoomed);
 
     /// <summary>
     /// The kind's row of designer numbers, for what the weapon does not carry as authored fields
@@ -138,15 +141,15 @@ public abstract class TowerCombatBase : Component
         if (_arrowCounter >= _arrowsPool.Count) _arrowCounter = 0;
         _towerAnimator?.Shoot();
 
-        _targetEnemyUnit = _target!.SceneObject.GetComponent<EnemyUnit>();
-        if (_targetEnemyUnit != null && !_targetEnemyUnit.IsAliveCalculate(_damage)) _target = null;
+        // The projectile now counts its damage on the target: once that kills, look elsewhere.
+        if (_targetEnemyUnit != null && _targetEnemyUnit.IsDoomed) _target = null;
     }
 
     private Transform? FindNearestEnemy()
     {
         int count = Physics.OverlapSphere(Transform.Position, detectionRadius, FoundColliders, enemyLayerMask);
-        if (count == 0) return null;
-        return FoundColliders[Rand.Range(0, count)].Transform;
+        _targetEnemyUnit = EnemyUnit.ChooseTarget(FoundColliders, count);
+        return _targetEnemyUnit?.Transform;
     }
 
     private void RotateTowardsTarget()

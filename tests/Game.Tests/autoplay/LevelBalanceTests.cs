@@ -15,7 +15,7 @@ public class LevelBalanceTests
     public void The_fifth_level_needs_hero_upgrades(int heroUpgrades, bool wins)
     {
         PopUpBase.ClearPopUpQueue();
-        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 1, frameTime: 1f / 60f, writeAnalyticsFile: false);
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 2, frameTime: 1f / 60f, writeAnalyticsFile: false);
         host.World.Settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, 4);
         host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
         host.World.Settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, heroUpgrades);

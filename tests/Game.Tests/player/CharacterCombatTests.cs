@@ -124,10 +124,29 @@ public class CharacterCombatTests
         Assert.InRange(picks.Count(p => p == near.Transform), 150, 250);
     }
 
+    [Fact]
+    public void The_hero_never_picks_a_corpse_nor_an_enemy_that_the_shots_in_flight_will_kill()
+    {
+        var archer = new Archer();
+        EnemyUnit living = null!;
+        using var rig = new PlayerRig(_ =>
+        {
+            archer = AddArcher();
+            var corpse = Enemy(new Vec3(2, 0, 0), 100);
+            corpse.IsDead = true;
+            Enemy(new Vec3(0, 0, 3), 10).ClaimIncomingDamage(10);
+            living = Enemy(new Vec3(0, 0, -6), 100);
+        }, Frame);
+
+        var picks = Enumerable.Range(0, 100).Select(_ => archer.Combat.FindNearestEnemy()).ToList();
+
+        Assert.All(picks, p => Assert.Same(living.Transform, p));
+    }
+
     [Theory]
     [InlineData(8, false, 1)]
     [InlineData(8, true, 3)]
-    [InlineData(9, false, 3)]
+    [InlineData(17, false, 3)] // the fixture's arrows never land: three arrows of 8 in flight kill 17
     public void A_shot_that_will_kill_drops_the_target_and_a_kept_one_is_followed_out_of_range(int health, bool anotherComesInRange, int shots)
     {
         var archer = new Archer();

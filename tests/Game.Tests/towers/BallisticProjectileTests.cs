@@ -44,6 +44,7 @@ public class BallisticProjectileTests
         var enemy = Enemy(new Vec3(8, 0, 0), 100);
         arrow.Shoot(new Vec3(0, 2, 0), enemy.Transform);
         enemy.Transform.Position = new Vec3(-6, 0, 3);
+        Assert.Equal(10f, enemy.IncomingDamage);
 
         var noseHeights = new List<float>();
         float flown = 0f;
@@ -58,6 +59,7 @@ public class BallisticProjectileTests
         Assert.True(noseHeights[0] > 0.3f, "nose up on the way up");
         Assert.True(noseHeights[^1] < -0.3f, "nose down on the way down");
         AssertHealth(90, enemy);
+        Assert.Equal(0f, enemy.IncomingDamage);
         Assert.Equal(Vec3.Zero, arrow.Transform.LocalPosition);
     }
 
@@ -75,7 +77,11 @@ public class BallisticProjectileTests
         arrow.Shoot(Vec3.Zero, flight == "not an enemy" ? post.Transform : first.Transform);
         rig.Host.RunFor(0.1f);
         if (flight == "target destroyed") first.SceneObject.Destroy();
-        if (flight == "restarted") arrow.Shoot(Vec3.Zero, second.Transform);
+        if (flight == "restarted")
+        {
+            arrow.Shoot(Vec3.Zero, second.Transform);
+            Assert.Equal(0f, first.IncomingDamage); // an abandoned flight no longer dooms its enemy
+        }
 
         rig.Host.RunFor(0.5f);
 

@@ -161,6 +161,46 @@ public class TowerCombatTests
     }
 
     [Fact]
+    public void A_new_target_is_never_a_corpse_nor_an_enemy_that_the_shots_in_flight_will_kill()
+    {
+        using var rig = new TowerRig();
+        var doomed = Enemy(new Vec3(-8, 0, 0), 10);
+        var corpse = Enemy(new Vec3(5, 0, 0), 100);
+        corpse.IsDead = true; // its body is still there for two seconds
+        var living = Enemy(new Vec3(0, 0, -5), 100);
+        var first = rig.Tower(new Vec3(-16, 0, 0), new TowerCombatArcher(), damage: 10, ammunition: 1); // sees only the doomed one
+        rig.Host.Frame();
+        Assert.Equal(1, Flying(first));
+        Assert.Null(first.Target);
+
+        var others = new List<TowerCombatArcher>();
+        for (int i = 0; i < 100; i++) others.Add(rig.Tower(Vec3.Zero, new TowerCombatArcher()));
+        rig.Host.Frame();
+
+        Assert.All(others, w => Assert.Same(living.Transform, w.Target));
+        AssertHealth(10, doomed); // the killing arrow is still on its way
+    }
+
+    [Theory]
+    [InlineData("killed by another shooter")]
+    [InlineData("doomed by another shooter")]
+    public void A_kept_target_that_another_shooter_kills_or_dooms_gets_no_more_shots(string fate)
+    {
+        using var rig = new TowerRig();
+        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher(), damage: 10, ammunition: 10);
+        var enemy = Enemy(new Vec3(4, 0, 0), 1000);
+        rig.Host.RunFor(0.4f);
+        Assert.Equal(9, WrapperOf(archer).ResourceAmount);
+
+        if (fate.StartsWith("killed")) enemy.IsDead = true;
+        else enemy.ClaimIncomingDamage(990);
+        rig.Host.RunFor(2f);
+
+        Assert.Equal(9, WrapperOf(archer).ResourceAmount);
+        Assert.Null(archer.Target);
+    }
+
+    [Fact]
     public void Splash_damages_every_enemy_within_three_units_and_spares_one_at_3_1()
     {
         using var rig = new TowerRig();

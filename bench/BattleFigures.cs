@@ -1,0 +1,264 @@
+using System.Globalization;
+using GAME.Autoplay;
+using GAME.Basic;
+using GAME.Player;
+using GAME.Scenes;
+using GAME.Tower;
+using GAME.Tower.Combat;
+using GAME.WaveSystem;
+using GAME.Weapons;
+using GameCore.UI;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Hosting;
+
+namespace Timberhold.Bench;
+
+/// <summary>
+/// The battle harness: the autoplay bot plays headless battles while the harness watches every
+/// frame and prints what a designer asks of the rules — how many shots land on enemies that
+/// were already dead, how soon the first tower stands, how long the bot waits between waves to
+/// feed its towers, how many enemies reach a defence.
+/// <code>
+///   dotnet run -c Release --project bench -- figures campaign [SEEDS] [BATTLES]
+///   dotnet run -c Release --project bench -- figures defence archer|ballista|canon|mixed LEVEL [SEEDS]
+/// </code>
+/// A campaign starts each seed on a fresh folder and plays its first battles with a bot that buys
+/// upgrades; a defence plays one level per seed with only the named tower unlocked (all three for
+/// mixed), with the hero upgrades and card levels a player of that level would have bought.
+/// </summary>
+internal static class BattleFigures
+{
+    private const float FrameTime = 1f / 60f;
+    private const float BattleLimit = 1200f;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == "campaign")
+        {
+            int seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+            int battles = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+            Campaign(seeds, battles);
+            return 0;
+        }
+        if (args.Length >= 3 && args[0] == "defence")
+        {
+            int seeds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 8;
+            Defence(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), seeds);
+            return 0;
+        }
+        Console.Error.WriteLine("usage: figures campaign [SEEDS] [BATTLES] | figures defence archer|ballista|canon|mixed LEVEL [SEEDS]");
+        return 2;
+    }
+
+    private static void Campaign(int seeds, int battles)
+    {
+        var byBattle = new List<Watch>[battles];
+        for (int b = 0; b < battles; b++) byBattle[b] = new List<Watch>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            using var game = new Game(seed, buyUpgrades: true);
+            for (int b = 0; b < battles; b++) byBattle[b].Add(game.PlayBattle());
+        }
+        Console.WriteLine("battle | wins | shots | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
+        for (int b = 0; b < battles; b++) Console.WriteLine(Line((b + 1).ToString(CultureInfo.InvariantCulture), byBattle[b]));
+    }
+
+    private static void Defence(string kind, int level, int seeds)
+    {
+        var watches = new List<Watch>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            using var game = new Game(seed, buyUpgrades: false);
+            game.Prepare(level, kind);
+            watches.Add(game.PlayBattle());
+        }
+        Console.WriteLine("defence | wins | shots | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
+        Console.WriteLine(Line($"{kind} L{level}", watches));
+    }
+
+    private static string Line(string name, List<Watch> watches)
+    {
+        int wins = 0, shots = 0, wasted = 0, enemies = 0, reached = 0;
+        float firstTower = 0f, longestWait = 0f;
+        foreach (var w in watches)
+        {
+            wins += w.Victory ? 1 : 0;
+            shots += w.Shots;
+            wasted += w.Wasted;
+            enemies += w.Enemies.Count;
+            reached += w.Reached.Count;
+            firstTower = MathF.Max(firstTower, w.FirstTower);
+            longestWait = MathF.Max(longestWait, w.LongestWait);
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name} | {wins}/{watches.Count} | {shots} | {wasted} ({Percent(wasted, shots)}) | {firstTower:F1} | {longestWait:F1} | {reached}/{enemies} ({Percent(reached, enemies)})");
+    }
+
+    private static string Percent(int part, int whole) =>
+        whole == 0 ? "-" : (100.0 * part / whole).ToString("F1", CultureInfo.InvariantCulture) + " %";
+
+    /// <summary>One seed's game: a fresh data folder, the real scenes and the bot.</summary>
+    private sealed class Game : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "timberhold-figures-" + Guid.NewGuid().ToString("N"));
+        private readonly HeadlessHost _host;
+        private BattleResult? _result;
+
+        public Game(int seed, bool buyUpgrades)
+        {
+            PopUpBase.ClearPopUpQueue();
+            _host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, writeAnalyticsFile: false);
+            var bot = AutoplayBot.Attach(_host.World, _host.Input);
+            bot.buyUpgrades = buyUpgrades;
+            bot.BattleFinished += r => _result = r;
+            _host.LoadScene(MainMenuScene.Name);
+        }
+
+        /// <summary>Stores what a player of <paramref name="level"/> would own, with only <paramref name="kind"/> unlocked.</summary>
+        public void Prepare(int level, string kind)
+        {
+            var settings = _host.World.Settings;
+            settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+            settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, level - 1);
+            settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, level - 1);
+            int cardLevel = 1 + (level - 1) / 3;
+            var progress = new List<string>();
+            for (int type = 0; type < 3; type++)
+            {
+                bool unlocked = kind == "mixed" || type == KindIndex(kind);
+                settings.SetInt(SaveKeyStrings.TowerUnlockKey(type), unlocked ? 1 : 0);
+                progress.Add($"{{\"unitId\":{type},\"level\":{cardLevel}}}");
+            }
+            settings.SetString(SaveKeyStrings.UNITS_PROGRESS, "{\"unitProgressList\":[" + string.Join(",", progress) + "]}");
+            _host.LoadScene(MainMenuScene.Name);
+        }
+
+        private static int KindIndex(string kind) => kind switch
+        {
+            "archer" => (int)TowerType.ArcherTower,
+            "ballista" => (int)TowerType.BallistaTower,
+            "canon" or "cannon" => (int)TowerType.CanonTower,
+            _ => throw new ArgumentException("unknown tower kind " + kind),
+        };
+
+        public Watch PlayBattle()
+        {
+            _result = null;
+            if (!_host.RunUntil(() => _host.World.ActiveSceneName == GameScene.Name, 60f)) throw new InvalidOperationException("no battle began");
+            var watch = new Watch(_host.World);
+            float limit = (float)_host.World.Clock.GameTime + BattleLimit;
+            while (_result == null && _host.World.Clock.GameTime < limit)
+            {
+                _host.Frame();
+                watch.Frame();
+            }
+            watch.Victory = _result?.Victory ?? false;
+            _host.RunUntil(() => _host.World.ActiveSceneName == MainMenuScene.Name, 30f);
+            return watch;
+        }
+
+        public void Dispose()
+        {
+            _host.Dispose();
+            try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>What the harness sees of one battle, frame by frame.</summary>
+    private sealed class Watch(World world)
+    {
+        private readonly float _start = (float)world.Clock.GameTime;
+        private readonly List<Component> _all = new();
+        private readonly List<MathematicalBallisticBase> _projectiles = new();
+        private readonly Dictionary<MathematicalBallisticBase, (EnemyUnit? Target, bool DeadBefore)> _flying = new();
+        private float _nextScan;
+        private float _waveEnded = float.NaN;
+        private bool _waveRunning;
+
+        public bool Victory;
+        public int Shots;
+        public int Wasted;
+        public float FirstTower = float.NaN;
+        public float LongestWait;
+        public readonly HashSet<EnemyUnit> Enemies = new();
+        public readonly HashSet<EnemyUnit> Reached = new();
+
+        public void Frame()
+        {
+            float now = (float)world.Clock.GameTime - _start;
+            if (now >= _nextScan) Scan(now);
+            for (int i = 0; i < _projectiles.Count; i++) WatchFlight(_projectiles[i]);
+        }
+
+        // An arrow or ball that lands on an enemy that was already dead (or gone) when the frame
+        // began was a shot at a corpse: fired at one, or overtaken by another shooter's kill.
+        private void WatchFlight(MathematicalBallisticBase projectile)
+        {
+            bool active = projectile.IsAlive && projectile.SceneObject.ActiveSelf;
+            bool wasFlying = _flying.TryGetValue(projectile, out var flight);
+            if (wasFlying && (!active || flight.Target != projectile.EnemyTarget))
+            {
+                if (flight.DeadBefore) Wasted++;
+                _flying.Remove(projectile);
+                wasFlying = false;
+            }
+            if (!active) return;
+            if (!wasFlying) Shots++;
+            var target = projectile.EnemyTarget;
+            _flying[projectile] = (target, target != null && (target.IsDead || !target.IsAlive));
+        }
+
+        private void Scan(float now)
+        {
+            _nextScan = now + 0.1f;
+            _all.Clear();
+            world.FindAllActive(_all);
+            _projectiles.RemoveAll(p => !p.IsAlive);
+            bool running = false;
+            foreach (var c in _all)
+            {
+                switch (c)
+                {
+                    case TowerObjectWrapper when float.IsNaN(FirstTower):
+                        FirstTower = now;
+                        break;
+                    case TowerCombatBase weapon:
+                        foreach (var p in weapon.ArrowsPool)
+                        {
+                            if (!_projectiles.Contains(p)) _projectiles.Add(p);
+                        }
+                        break;
+                    case CharacterCombat hero:
+                        var arrows = new List<MathematicalBallisticBase>();
+                        hero.SceneObject.GetComponentsInChildren(arrows, includeInactive: true);
+                        foreach (var p in arrows)
+                        {
+                            if (!_projectiles.Contains(p)) _projectiles.Add(p);
+                        }
+                        break;
+                    case EnemyUnit enemy:
+                        Enemies.Add(enemy);
+                        if (HasAttacked(enemy)) Reached.Add(enemy);
+                        break;
+                    case WaveManager waves:
+                        running = waves.startWaveButtonPlace != null && !waves.startWaveButtonPlace.ActiveSelf;
+                        break;
+                }
+            }
+            if (_waveRunning && !running) _waveEnded = now;
+            if (!_waveRunning && running && !float.IsNaN(_waveEnded)) LongestWait = MathF.Max(LongestWait, now - _waveEnded);
+            _waveRunning = running;
+        }
+
+        private static bool HasAttacked(EnemyUnit enemy)
+        {
+            var history = enemy.animator?.animator?.History;
+            if (history == null) return false;
+            for (int i = 0; i < history.Count; i++)
+            {
+                if (history[i].Name == "attack") return true;
+            }
+            return false;
+        }
+    }
+}
