@@ -1,6 +1,13 @@
 using Timberhold.Engine.Analytics;
+using Timberhold.Engine.Animation;
+using Timberhold.Engine.Audio;
 using Timberhold.Engine.Input;
+using Timberhold.Engine.Navigation;
+using Timberhold.Engine.Physics;
+using Timberhold.Engine.Rendering;
 using Timberhold.Engine.Storage;
+using Timberhold.Engine.Tweening;
+using Timberhold.Engine.UI;
 
 namespace Timberhold.Engine.Core;
 
@@ -19,10 +26,21 @@ public sealed class WorldOptions
 /// <summary>
 /// The running game: its objects, clock, random numbers, input, settings and engine systems.
 /// One world runs at a time; <see cref="Current"/> is it. <see cref="Frame"/> advances it by one
-/// frame, in this order: input is sampled (and the user interface routes the pointer); zero or more fixed steps (fixed-step callbacks, then
-/// the systems' fixed step, where physics reports triggers); per-frame callbacks; routines;
-/// tweens; after-update callbacks; end of frame (deferred destruction, then a pending scene load,
-/// then unsaved settings are written).
+/// frame, in this order:
+/// <list type="number">
+/// <item>input is sampled, then the systems' after-input step (the user interface routes the pointer);</item>
+/// <item>zero or more fixed steps, each: due first-active callbacks, fixed-step callbacks, then the
+/// systems' fixed step (physics reports triggers);</item>
+/// <item>due first-active callbacks (<see cref="Component"/> describes when one is due);</item>
+/// <item>per-frame callbacks, then the systems' after-update step (animation poses, navigation agents);</item>
+/// <item>routines, then the systems' after-routines step (tweens);</item>
+/// <item>after-update callbacks, then the systems' after-late-update step (audio, particles);</item>
+/// <item>end of frame: deferred destruction, then a pending scene load, then unsaved settings are written.</item>
+/// </list>
+/// Within each systems' step the systems run in the one order <see cref="CreateSystems"/> declares.
+/// Structural change during a pass: destruction is deferred to the end of the frame; a component
+/// added or enabled during a pass gets its creation and enable callbacks at once but does not run
+/// in that pass, only in the passes after it (its first-active callback comes at the next due point).
 /// </summary>
 public sealed partial class World
 {
@@ -34,7 +52,7 @@ public sealed partial class World
     private readonly PhaseList _fixedUpdate = new(Phase.FixedUpdate);
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _pendingDestroy = new();
-    private readonly List<WorldSystem> _systems = new();
+    private readonly WorldSystem[] _systems;
     private readonly IInputSource? _inputSource;
     private string? _pendingScene;
     private int _loadDepth;
@@ -56,6 +74,8 @@ public sealed partial class World
         Routines = new RoutineRunner(Clock);
         Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));
         Analytics = new AnalyticsSink(options.WriteAnalyticsFile ? Path.Combine(DataPath, "analytics.jsonl") : null);
+        _systems = CreateSystems();
+        for (int i = 0; i < _systems.Length; i++) _systems[i].World = this;
         Application.ResetForNewWorld();
         MakeCurrent();
     }
@@ -88,26 +108,35 @@ public sealed partial class World
         Application.PersistentDataPath = DataPath;
     }
 
-    /// <summary>The world's system of type T, made on first use.</summary>
-    public T GetSystem<T>() where T : WorldSystem, new()
-    {
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            if (_systems[i] is T found) return found;
-        }
-        var system = new T { World = this };
-        _systems.Add(system);
-        return system;
-    }
+    /// <summary>
+    /// Every engine system, made with the world in this one order, which is also the order in
+    /// which they run within each step of a frame. Declared rather than made on first use, so a
+    /// run that starts in the menu and one that starts in battle step their systems alike.
+    /// </summary>
+    private static WorldSystem[] CreateSystems() =>
+    [
+        new UIWorld(),
+        new PhysicsWorld(),
+        new AnimationWorld(),
+        new NavigationWorld(),
+        new TweenWorld(),
+        new AudioWorld(),
+        new ParticleWorld(),
+        new RenderWorld(),
+        new CameraRegistry(),
+    ];
 
-    /// <summary>The world's system of type T, or null when nothing has used it yet.</summary>
-    public T? FindSystem<T>() where T : WorldSystem
+    /// <summary>The engine systems in their declared order.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
+
+    /// <summary>The world's system of type T.</summary>
+    public T GetSystem<T>() where T : WorldSystem
     {
-        for (int i = 0; i < _systems.Count; i++)
+        for (int i = 0; i < _systems.Length; i++)
         {
             if (_systems[i] is T found) return found;
         }
-        return null;
+        throw new InvalidOperationException($"{typeof(T).Name} is not one of the world's systems.");
     }
 
     /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
@@ -123,18 +152,17 @@ public sealed partial class World
 
         Input.ClearEdges();
         _inputSource?.Sample(Input);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterInput();
 
-        RunPendingStarts();
         RunFixedSteps();
         RunPendingStarts();
 
         _update.Run(InvokeUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterUpdate();
         Routines.Step();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
+        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterRoutines();
         _lateUpdate.Run(InvokeLateUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterLateUpdate();
 
         EndOfFrame();
     }
@@ -176,9 +204,11 @@ public sealed partial class World
         while (_fixedAccumulator + 1e-6 >= step)
         {
             _fixedAccumulator -= step;
+            // A component made during the previous fixed step starts before its first one.
+            RunPendingStarts();
             Clock.InFixedStep = true;
             _fixedUpdate.Run(InvokeFixedUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedStep();
+            for (int i = 0; i < _systems.Length; i++) _systems[i].AfterFixedStep();
             Clock.InFixedStep = false;
         }
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;

@@ -2,7 +2,8 @@ namespace Timberhold.Engine.Core;
 
 /// <summary>
 /// An engine service that runs in fixed places of every frame (physics, navigation, tweens,
-/// audio). Made on first use by <see cref="World.GetSystem{T}"/>; one per world.
+/// audio). One per world, made with it in the declared order (<see cref="World.Systems"/>) and
+/// found with <see cref="World.GetSystem{T}"/>.
 /// </summary>
 public abstract class WorldSystem
 {
