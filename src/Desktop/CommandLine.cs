@@ -6,6 +6,7 @@ namespace Timberhold.Desktop;
 internal sealed record Options
 {
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
     public string? DataDir { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -39,6 +40,7 @@ internal static class CommandLine
         Usage: timberhold [flags]
 
           --help             show this help and exit
+          --version          print the game's version and exit
           --data-dir DIR     keep settings and saves in DIR
                              (default: $XDG_DATA_HOME/timberhold, else ~/.local/share/timberhold)
           --scene NAME       start in the scene NAME
@@ -59,7 +61,7 @@ internal static class CommandLine
 
         """;
 
-    private static readonly string[] Switches = ["--help", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
+    private static readonly string[] Switches = ["--help", "--version", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
     private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
@@ -94,6 +96,7 @@ internal static class CommandLine
                 options = flag switch
                 {
                     "--help" => options with { ShowHelp = true },
+                    "--version" => options with { ShowVersion = true },
                     "--bench-render" => options with { BenchRender = true },
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },

@@ -57,6 +57,7 @@ internal static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth ?? StartWidth, options.WindowHeight ?? StartHeight, Title);
+        WindowIcon.Set();
         RaylibAudioBackend? audio = null;
         try
         {

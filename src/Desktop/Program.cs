@@ -1,3 +1,5 @@
+using GameCore.Basic;
+
 namespace Timberhold.Desktop;
 
 /// <summary>The window executable: reads the flags before anything opens, then runs the game.</summary>
@@ -6,6 +8,7 @@ internal static class Program
     /// <summary>0 on a normal exit, 1 when the game could not run or save, 2 on a bad command line.</summary>
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"timberhold: {error}");
@@ -15,6 +18,11 @@ internal static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"timberhold {GameVersion.Text}");
             return 0;
         }
         var scenes = GameScenes.Create();

@@ -70,4 +70,14 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(CommandLine.Usage, run.StandardOutput);
         Assert.Contains("--screenshot FILE", run.StandardOutput);
     }
+
+    [Fact]
+    public void Version_prints_the_build_files_version_and_exits_with_0()
+    {
+        var run = GameProcess.Run(["--version"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^timberhold \d+\.\d+\.\d+\n$", run.StandardOutput.Replace("\r", ""));
+        Assert.Equal($"timberhold {GameCore.Basic.GameVersion.Text}\n", run.StandardOutput.Replace("\r", ""));
+    }
 }
