@@ -1,6 +1,6 @@
 using GAME.Content.UI;
 
-namespace Timberhold.Game.Tests.Content;
+namespace Timberhold.Game.Tests.content;
 
 public class GameIconTests
 {
