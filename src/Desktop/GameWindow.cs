@@ -75,6 +75,7 @@ internal static class GameWindow
             bool ok = RunFrames(world, options);
             if (options.BenchRender) Console.Out.WriteLine(_scene.Stats.Summary(_scene.Instancing));
 
+            Application.NotifyQuitting();
             ok &= world.Settings.Save();
             if (options.ScreenshotPath != null && options.ScreenshotFrame == null) ok &= Screenshot.Capture(options.ScreenshotPath, Draw);
             return ok ? 0 : 1;

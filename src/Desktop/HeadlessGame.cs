@@ -45,6 +45,7 @@ internal static class HeadlessGame
                 if (host.World.Clock.GameTime > timeLimit)
                 {
                     Console.Error.WriteLine($"timberhold: the bot finished only {run!.Finished} of {options.Battles} battles in {timeLimit:F0} s of game time");
+                    Application.NotifyQuitting();
                     host.World.Settings.Save();
                     return 1;
                 }
@@ -55,6 +56,7 @@ internal static class HeadlessGame
                 double speed = host.World.Clock.GameTime / Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulation speed: {speed:F0} simulated seconds per wall second"));
             }
+            Application.NotifyQuitting();
             return host.World.Settings.Save() ? 0 : 1;
         }
     }

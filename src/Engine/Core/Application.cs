@@ -17,6 +17,11 @@ public static partial class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Raised by the front end once the last frame has run, before the settings are saved: the moment to store what is still pending.</summary>
+    public static event Action? Quitting;
+
+    public static void NotifyQuitting() => Quitting?.Invoke();
+
     internal static void ResetForNewWorld()
     {
         QuitRequested = false;

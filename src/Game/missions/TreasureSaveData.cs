@@ -6,4 +6,12 @@ public struct TreasureSaveData
 {
     public int id;
     public bool claimed;
+
+    public TreasureSaveData(int id) : this(id, false) { }
+
+    public TreasureSaveData(int id, bool claimed)
+    {
+        this.id = id;
+        this.claimed = claimed;
+    }
 }

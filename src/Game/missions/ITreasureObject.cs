@@ -1,0 +1,7 @@
+namespace GameCore.Achievements;
+
+/// <summary>The treasure pickup in the world.</summary>
+public interface ITreasureObject
+{
+    void SetData(AchievementManager achievementManager, Treasure treasure);
+}
