@@ -60,6 +60,7 @@ public static partial class MainMenuScene
         var popups = Canvas("PopupCanvas", sortOrder: 10);
         var detailsPopup = BuildDetailsPopup(popups, popupManager, out var details);
         var (loadingAnimator, loadingScreen) = BuildLoadingScreen(popups);
+        BuildMissions(services, topBar, popups);
         var settings = SettingsPopup.Build(popups.Transform);
         SettingsPopup.AddOpenButton(topBar.Transform, settings, new Vec2(1, 0.5f), new Vec2(-40, 0), 58f);
 
@@ -87,7 +88,7 @@ public static partial class MainMenuScene
         BuildHeroScreen(screens[TabType.Hero]);
         BuildTowersScreen(screens[TabType.Towers], towers);
         BuildLeaderboardScreen(screens[TabType.Leaderboard], towers);
-        BuildChestScreen(screens[TabType.ChestShop]);
+        BuildChestScreen(services, screens[TabType.ChestShop]);
 
         var tabBar = Panel(canvas, "TabBar", BottomCenter, BottomCenter, Vec2.Zero, new Vec2(1280, 104), DarkWood.WithAlpha(0.92f)).SceneObject;
         var tabItems = new List<TabItem>();
@@ -235,10 +236,8 @@ public static partial class MainMenuScene
         panel.AddComponent(new PlayerRecordView { recordText = body, levelsText = levels, totalsText = totals, towers = towers });
     }
 
-    private static void BuildChestScreen(SceneObject screen)
+    private static void BuildChestScreen(SceneObject services, SceneObject screen)
     {
-        var panel = Panel(screen, "ChestPanel", Center, Center, Vec2.Zero, new Vec2(640, 300), Paper).SceneObject;
-        Label(panel, "Title", "TREASURE CHESTS", TopCenter, TopCenter, new Vec2(0, 18), new Vec2(560, 56), 40, DarkWood, bold: true);
-        Label(panel, "Soon", "The treasure collection opens here soon.\nWin battles: your rewards will be waiting.", Center, Center, new Vec2(0, 30), new Vec2(560, 140), 28, Ink);
+        BuildTreasureCollection(services, screen);
     }
 }
