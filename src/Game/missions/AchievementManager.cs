@@ -78,7 +78,7 @@ public sealed class AchievementManager : Component
         float dx = random.Range(-SpawnSpread, SpawnSpread);
         float dz = random.Range(-SpawnSpread, SpawnSpread);
         var spot = centre + new Vec3(dx, 0f, dz);
-        if (snapToWalkable && SceneObject.World.FindSystem<NavigationWorld>() is { } navigation && navigation.SamplePosition(spot, out var walkable))
+        if (snapToWalkable && SceneObject.World.GetSystem<NavigationWorld>().SamplePosition(spot, out var walkable))
             spot = new Vec3(walkable.X, spot.Y, walkable.Z);
         var pickup = SceneObject.World.Instantiate(treasurePrefab, spot, Quat.Identity);
         _treasureObject = pickup.GetComponent<ITreasureObject>();

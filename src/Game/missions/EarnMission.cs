@@ -1,7 +1,6 @@
 using GAME.Basic;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
-using Player.Wallet;
 
 namespace GameCore.Achievements;
 
@@ -11,7 +10,7 @@ namespace GameCore.Achievements;
 /// </summary>
 public sealed class EarnMission : MissionBase
 {
-    [ComponentInject] private Wallet? _wallet;
+    [ComponentInject] private global::Player.Wallet.Wallet? _wallet;
 
     // The wallet tells only the new amount, so the change is taken against the last one seen.
     private int _lastMoney;
