@@ -41,7 +41,7 @@ public class BattleStressBenchmark
         PopUpBase.ClearPopUpQueue();
         var scenes = GameSceneRegistry.Create().Register(Scene, BuildUnbreakableBattle);
         _host = new HeadlessHost(scenes, frameTime: 1f / 60f, writeAnalyticsFile: false);
-        _host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        _host.World.Settings.Set(SettingsKeys.Tutorial, 1);
         _host.LoadScene(Scene);
         _host.Frame();
 

@@ -1,22 +1,27 @@
 namespace Timberhold.Engine.Storage;
 
 /// <summary>
-/// Replaces a file only once its new content is complete: the content goes to
-/// <c>path + ".tmp"</c> beside it, is flushed to disk and then renamed over the file, so a
-/// crash leaves the old file or the new one, never a partial one.
+/// Replaces a file only once its new content is complete: the content goes to a temporary file
+/// beside it (<c>name.tmp-XXXXXXXX</c>, a fresh random name created exclusively, so a leftover,
+/// a directory or a pipe under an old temporary name never blocks a write), is flushed to disk
+/// and then renamed over the file, so a crash leaves the old file or the new one, never a
+/// partial one.
 /// </summary>
 public static class AtomicFile
 {
+    private const string TempMarker = ".tmp-";
+    private const int NameAttempts = 8;
+
     /// <summary>
     /// Writes what <paramref name="write"/> puts into the stream. The folder must exist. On failure
     /// the temporary file is removed, the old file is untouched and the exception reaches the caller.
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
-        string temporary = TempPath(path);
+        var (file, temporary) = CreateTemporary(path);
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (file)
             {
                 write(file);
                 file.Flush(flushToDisk: true);
@@ -33,10 +38,41 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="content"/> as the whole file, as <see cref="Write"/> does.</summary>
     public static void WriteAllBytes(string path, byte[] content) => Write(path, file => file.Write(content));
 
-    /// <summary>Removes the temporary file of a write that was cut short, if there is one; the file it was meant to replace is still whole.</summary>
-    public static void DeleteLeftover(string path) => DeleteQuietly(TempPath(path));
+    /// <summary>
+    /// Removes the temporary files of writes that were cut short, if there are any; the file they
+    /// were meant to replace is still whole. Anything under such a name that is not a regular file
+    /// is left alone.
+    /// </summary>
+    public static void DeleteLeftover(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+                if (FileKind.NotARegularFile(leftover) == null) DeleteQuietly(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: leftovers are never read, and every write picks a fresh name.
+        }
+    }
 
-    private static string TempPath(string path) => path + ".tmp";
+    private static (FileStream File, string Path) CreateTemporary(string path)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string temporary = path + TempMarker + System.IO.Path.GetFileNameWithoutExtension(System.IO.Path.GetRandomFileName());
+            try
+            {
+                return (new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None), temporary);
+            }
+            catch (IOException) when (attempt < NameAttempts && System.IO.Path.Exists(temporary))
+            {
+                // Taken (by anything at all): another random name.
+            }
+        }
+    }
 
     private static void DeleteQuietly(string temporary)
     {
@@ -46,7 +82,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Harmless: the next write truncates it, and a load never reads it.
+            // Harmless: the next write picks a fresh name, and a load never reads it.
         }
     }
 }

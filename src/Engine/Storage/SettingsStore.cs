@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Timberhold.Engine.Core;
@@ -6,15 +7,18 @@ using Timberhold.Engine.Core;
 namespace Timberhold.Engine.Storage;
 
 /// <summary>
-/// Int, float and string values by key, kept in one JSON file. A key holds one typed value: a
-/// typed read of a key that holds another type answers the default.
+/// Int, float and text values by key, kept in one JSON file. Every read and write names a
+/// declared <see cref="Setting"/>: a read answers the stored value only when it is within the
+/// key's meaning, and otherwise the key's default, logging one line the first time.
 /// </summary>
 /// <remarks>
 /// File shape: <c>{"ints":{key:int,...},"floats":{key:number,...},"strings":{key:text,...}}</c>;
-/// floats that JSON cannot spell are stored as "NaN", "Infinity" and "-Infinity". Every write goes
-/// through <see cref="AtomicFile"/> (<c>settings.json.tmp</c>, flushed, renamed over the file), so
-/// the file is always either the old or the new content. A file that cannot be read is renamed
-/// aside, never deleted, and the store starts from defaults.
+/// floats that JSON cannot spell are stored as "NaN", "Infinity" and "-Infinity". A value filed in
+/// another section is read when it converts without loss (4709 among the floats is still money).
+/// Every write goes through <see cref="AtomicFile"/>, so the file is always either the old or the
+/// new content. A damaged file costs only its damaged entries: a bad value, an unknown section, a
+/// repeated key or a cut-off tail is dropped with one log line, the original is copied aside, and
+/// every good entry is kept. Keys nobody declared are kept and written back as they were read.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -24,6 +28,7 @@ public sealed class SettingsStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
+    private const int MaxReportedDamages = 5;
 
     // Readable text for a file a person may open; the file is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -32,7 +37,10 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 16 };
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private bool _writeFailing;
     private bool _retryAfterNextChange;
@@ -53,30 +61,84 @@ public sealed class SettingsStore
     /// <summary>True while some change is not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+    public int Get(IntSetting key) => TryGet(key, out int value) ? value : key.Default;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+    public float Get(FloatSetting key) => TryGet(key, out float value) ? value : key.Default;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue;
+    public string Get(TextSetting key) => TryGet(key, out string value) ? value : key.Default;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
-
-    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
-
-    public void SetString(string key, string value)
+    /// <summary>
+    /// The stored value when present and within the key's meaning; otherwise false and the
+    /// default. For keys whose default is not fixed (an authored availability, say).
+    /// </summary>
+    public bool TryGet(IntSetting key, out int value)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Entry(ValueKind.String, 0, 0f, value));
+        value = key.Default;
+        if (!_values.TryGetValue(key.Name, out var e)) return false;
+        if (e.TryAsInt(out int stored) && key.Accepts(stored))
+        {
+            value = stored;
+            return true;
+        }
+        Report(key, e, key.Default.ToString(CultureInfo.InvariantCulture));
+        return false;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public void DeleteKey(string key)
+    public bool TryGet(FloatSetting key, out float value)
     {
-        if (_values.Remove(key)) MarkChanged();
+        value = key.Default;
+        if (!_values.TryGetValue(key.Name, out var e)) return false;
+        if (e.TryAsFloat(out float stored) && key.Accepts(stored))
+        {
+            value = stored;
+            return true;
+        }
+        Report(key, e, key.Default.ToString(CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    public bool TryGet(TextSetting key, out string value)
+    {
+        value = key.Default;
+        if (!_values.TryGetValue(key.Name, out var e)) return false;
+        string stored = e.AsText();
+        if (key.Accepts(stored))
+        {
+            value = stored;
+            return true;
+        }
+        Report(key, e, $"\"{key.Default}\"");
+        return false;
+    }
+
+    /// <summary>Stores <paramref name="value"/>; a value outside the key's meaning is a fault of the caller and throws.</summary>
+    public void Set(IntSetting key, int value)
+    {
+        if (!key.Accepts(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{key.Name} holds {key.Meaning}.");
+        Set(key.Name, new Entry(ValueKind.Int, value, null));
+    }
+
+    public void Set(FloatSetting key, float value)
+    {
+        if (!key.Accepts(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{key.Name} holds {key.Meaning}.");
+        Set(key.Name, new Entry(ValueKind.Float, value, null));
+    }
+
+    public void Set(TextSetting key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!key.Accepts(value)) throw new ArgumentOutOfRangeException(nameof(value), value.Length, $"{key.Name} holds {key.Meaning}.");
+        Set(key.Name, new Entry(ValueKind.String, 0, value));
+    }
+
+    public bool HasKey(Setting key) => _values.ContainsKey(key.Name);
+
+    /// <summary>Whether anything is stored under <paramref name="name"/>, declared or not.</summary>
+    public bool HasKey(string name) => _values.ContainsKey(name);
+
+    public void DeleteKey(Setting key)
+    {
+        if (_values.Remove(key.Name)) MarkChanged();
     }
 
     public void DeleteAll()
@@ -120,11 +182,11 @@ public sealed class SettingsStore
         if (IsDirty && !_retryAfterNextChange) Save();
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string name, Entry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
-        _values[key] = entry;
+        if (_values.TryGetValue(name, out var old) && old.SameAs(entry)) return;
+        _values[name] = entry;
+        _reportedKeys.Remove(name);
         MarkChanged();
     }
 
@@ -132,6 +194,12 @@ public sealed class SettingsStore
     {
         IsDirty = true;
         _retryAfterNextChange = false;
+    }
+
+    private void Report(Setting key, Entry stored, string defaultText)
+    {
+        if (!_reportedKeys.Add(key.Name)) return;
+        Log.Warning($"Setting \"{key.Name}\" in {FilePath} holds {stored.Describe()}, not {key.Meaning}; using the default {defaultText}.");
     }
 
     private byte[] Serialize()
@@ -161,9 +229,9 @@ public sealed class SettingsStore
             if (e.Kind != kind) continue;
             switch (kind)
             {
-                case ValueKind.Int: json.WriteNumber(key, e.Int); break;
-                case ValueKind.Float when float.IsFinite(e.Float): json.WriteNumber(key, e.Float); break;
-                case ValueKind.Float: json.WriteString(key, NonFiniteName(e.Float)); break;
+                case ValueKind.Int: json.WriteNumber(key, (int)e.Number); break;
+                case ValueKind.Float when double.IsFinite(e.Number): json.WriteNumber(key, (float)e.Number); break;
+                case ValueKind.Float: json.WriteString(key, NonFiniteName(e.Number)); break;
                 default: json.WriteString(key, e.Text); break;
             }
         }
@@ -172,19 +240,41 @@ public sealed class SettingsStore
 
     private void Load()
     {
+        string? kind = FileKind.NotARegularFile(FilePath);
+        if (kind != null)
+        {
+            Log.Warning($"Settings file {FilePath} is {kind}, not a file; {KeepAside(move: true)}; starting from defaults.");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
-        string? damage;
+
+        byte[]? bytes;
         try
         {
-            damage = Parse(ReadBounded());
+            bytes = ReadBounded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            damage = "unreadable: " + e.Message;
+            Log.Warning($"Settings file {FilePath} is unreadable ({e.Message}); starting from defaults.");
+            return;
         }
-        if (damage == null) return;
-        _values.Clear();
-        Log.Warning($"Settings file {FilePath} is damaged ({damage}); {KeepAside()}; starting from defaults.");
+
+        var damages = new List<string>();
+        if (bytes == null) damages.Add($"larger than {MaxFileBytes} bytes");
+        else if (bytes.Length == 0) damages.Add("empty");
+        else Parse(bytes, damages);
+        if (damages.Count == 0) return;
+
+        string what = string.Join("; ", damages.Take(MaxReportedDamages)) +
+            (damages.Count > MaxReportedDamages ? $"; {damages.Count - MaxReportedDamages} more" : "");
+        if (_values.Count == 0)
+        {
+            Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: true)}; starting from defaults.");
+            return;
+        }
+        // The good entries are kept and written back at the end of the frame, so the damage is reported once.
+        Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: false)}; the other {_values.Count} entries are kept.");
+        MarkChanged();
     }
 
     /// <summary>The file's bytes, or null when it is larger than any settings file we write.</summary>
@@ -197,96 +287,126 @@ public sealed class SettingsStore
         return bytes;
     }
 
-    /// <summary>Fills the values from the file; answers what is wrong with it, or null.</summary>
-    private string? Parse(byte[]? bytes)
+    /// <summary>Reads every entry it can; each one that cannot be read is named in <paramref name="damages"/> and skipped.</summary>
+    private void Parse(ReadOnlySpan<byte> text, List<string> damages)
     {
-        if (bytes == null) return $"larger than {MaxFileBytes} bytes";
-        if (bytes.Length == 0) return "empty";
-        ReadOnlyMemory<byte> text = bytes;
-        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) text = text[3..];
-
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        var reader = new Utf8JsonReader(text, ReaderOptions);
         try
         {
-            using var document = JsonDocument.Parse(text);
-            return ReadSections(document.RootElement);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            // InvalidOperationException: names or strings that are not valid UTF-8.
-            return "not JSON: " + e.Message;
-        }
-    }
-
-    private string? ReadSections(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-        foreach (var section in root.EnumerateObject())
-        {
-            var damage = section.Name switch
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                IntsSection => ReadSection(section.Value, ValueKind.Int),
-                FloatsSection => ReadSection(section.Value, ValueKind.Float),
-                StringsSection => ReadSection(section.Value, ValueKind.String),
-                _ => $"unknown member \"{section.Name}\"",
-            };
-            if (damage != null) return damage;
+                damages.Add("not a JSON object");
+                return;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? sectionName = TextOf(ref reader);
+                reader.Read();
+                ValueKind? kind = sectionName switch
+                {
+                    IntsSection => ValueKind.Int,
+                    FloatsSection => ValueKind.Float,
+                    StringsSection => ValueKind.String,
+                    _ => null,
+                };
+                if (kind == null || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    damages.Add(kind == null ? $"unknown section {Quote(sectionName)}" : $"section \"{sectionName}\" is not an object");
+                    reader.Skip();
+                    continue;
+                }
+                ReadSection(ref reader, kind.Value, damages);
+            }
+            // Anything after the root object makes the reader throw here.
+            while (reader.Read()) { }
         }
-        return null;
-    }
-
-    private string? ReadSection(JsonElement section, ValueKind kind)
-    {
-        if (section.ValueKind != JsonValueKind.Object) return "a section is not an object";
-        foreach (var member in section.EnumerateObject())
+        catch (JsonException e)
         {
-            if (!TryReadEntry(member.Value, kind, out var entry)) return $"bad value for \"{member.Name}\"";
-            if (!_values.TryAdd(member.Name, entry)) return $"\"{member.Name}\" appears twice";
+            damages.Add($"not JSON after byte {reader.BytesConsumed}: {e.Message}");
         }
-        return null;
     }
 
-    private static bool TryReadEntry(JsonElement value, ValueKind kind, out Entry entry)
+    private void ReadSection(ref Utf8JsonReader reader, ValueKind kind, List<string> damages)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? name = TextOf(ref reader);
+            reader.Read();
+            if (name == null)
+            {
+                damages.Add("a key that is not valid text");
+                reader.Skip();
+            }
+            else if (!TryReadEntry(ref reader, kind, out var entry))
+            {
+                damages.Add($"bad value for \"{name}\"");
+                reader.Skip();
+            }
+            else if (!_values.TryAdd(name, entry))
+            {
+                damages.Add($"\"{name}\" appears twice");
+            }
+        }
+    }
+
+    private static string? TextOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // not valid UTF-8
+        }
+    }
+
+    private static string Quote(string? name) => name == null ? "(not valid text)" : $"\"{name}\"";
+
+    private static bool TryReadEntry(ref Utf8JsonReader reader, ValueKind kind, out Entry entry)
     {
         entry = default;
         switch (kind)
         {
-            case ValueKind.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
-                entry = new Entry(ValueKind.Int, i, 0f, null);
+            case ValueKind.Int when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i):
+                entry = new Entry(ValueKind.Int, i, null);
                 return true;
-            case ValueKind.Float when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
-                entry = new Entry(ValueKind.Float, 0, f, null);
+            case ValueKind.Float when reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double d)
+                                      && float.IsFinite((float)d):
+                entry = new Entry(ValueKind.Float, d, null);
                 return true;
-            case ValueKind.Float when value.ValueKind == JsonValueKind.String && TryParseNonFinite(value.GetString()!, out var nf):
-                entry = new Entry(ValueKind.Float, 0, nf, null);
+            case ValueKind.Float when reader.TokenType == JsonTokenType.String && TryParseNonFinite(TextOf(ref reader), out double nf):
+                entry = new Entry(ValueKind.Float, nf, null);
                 return true;
-            case ValueKind.String when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(ValueKind.String, 0, 0f, value.GetString());
+            case ValueKind.String when reader.TokenType == JsonTokenType.String && TextOf(ref reader) is { } text:
+                entry = new Entry(ValueKind.String, 0, text);
                 return true;
             default:
                 return false;
         }
     }
 
-    private static string NonFiniteName(float value) =>
-        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+    private static string NonFiniteName(double value) =>
+        double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
-    private static bool TryParseNonFinite(string text, out float value)
+    private static bool TryParseNonFinite(string? text, out double value)
     {
         value = text switch
         {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => 0f,
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => 0,
         };
-        return value != 0f;
+        return value != 0;
     }
 
     /// <summary>
-    /// Renames the damaged file to <c>settings.json.damaged-yyyyMMdd-HHmmss</c> (UTC), with "-1",
-    /// "-2", ... added when an older kept file has that name; answers what happened.
+    /// Moves or copies the damaged file to <c>settings.json.damaged-yyyyMMdd-HHmmss</c> (UTC), with
+    /// "-1", "-2", ... added when an older kept file has that name; answers what happened.
     /// </summary>
-    private string KeepAside()
+    private string KeepAside(bool move)
     {
         var stem = $"{FilePath}.damaged-{_clock.GetUtcNow():yyyyMMdd-HHmmss}";
         try
@@ -294,9 +414,11 @@ public sealed class SettingsStore
             for (var n = 0; ; n++)
             {
                 var keptPath = n == 0 ? stem : $"{stem}-{n}";
-                if (File.Exists(keptPath) || Directory.Exists(keptPath)) continue;
-                File.Move(FilePath, keptPath, overwrite: false);
-                return "kept it as " + Path.GetFileName(keptPath);
+                if (Path.Exists(keptPath)) continue;
+                if (!move) File.Copy(FilePath, keptPath, overwrite: false);
+                else if (Directory.Exists(FilePath)) Directory.Move(FilePath, keptPath);
+                else File.Move(FilePath, keptPath, overwrite: false);
+                return (move ? "moved it aside as " : "kept a copy as ") + Path.GetFileName(keptPath);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -307,11 +429,50 @@ public sealed class SettingsStore
 
     private enum ValueKind : byte { Int, Float, String }
 
-    private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? Text)
+    /// <summary>
+    /// One stored value and the section it is filed in. Numbers are kept as doubles, which hold
+    /// every int and every float exactly, so a value read from another section converts without loss.
+    /// </summary>
+    private readonly record struct Entry(ValueKind Kind, double Number, string? Text)
     {
         /// <summary>Bit-exact, so NaN equals NaN and -0 differs from 0.</summary>
         public bool SameAs(Entry other) =>
-            Kind == other.Kind && Int == other.Int && Text == other.Text &&
-            BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float);
+            Kind == other.Kind && Text == other.Text &&
+            BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number);
+
+        public bool TryAsInt(out int value)
+        {
+            value = 0;
+            if (Kind == ValueKind.String)
+                return int.TryParse(Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+                    && value.ToString(CultureInfo.InvariantCulture) == Text;
+            if (!(Number >= int.MinValue && Number <= int.MaxValue) || Math.Floor(Number) != Number) return false;
+            value = (int)Number;
+            return true;
+        }
+
+        public bool TryAsFloat(out float value)
+        {
+            value = 0f;
+            if (Kind == ValueKind.String)
+                return float.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            value = (float)Number;
+            // A float is filed with float precision; a whole number from the ints must fit exactly.
+            return Kind == ValueKind.Float || value == Number;
+        }
+
+        public string AsText() => Kind switch
+        {
+            ValueKind.String => Text!,
+            ValueKind.Int => ((int)Number).ToString(CultureInfo.InvariantCulture),
+            _ => ((float)Number).ToString(CultureInfo.InvariantCulture),
+        };
+
+        public string Describe() => Kind switch
+        {
+            ValueKind.String => $"the text \"{(Text!.Length > 40 ? Text[..40] + "..." : Text)}\"",
+            ValueKind.Int => $"{AsText()} among the {IntsSection}",
+            _ => $"{AsText()} among the {FloatsSection}",
+        };
     }
 }

@@ -7,6 +7,7 @@ using GameCore.ComponentInjection;
 using Player.Wallet;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.UI;
+using Timberhold.Engine.Mathematics;
 
 namespace GAME.WaveSystem;
 
@@ -74,7 +75,7 @@ public sealed class LevelManager : Component
     /// <summary>Bound to the victory popup's claim button; each press pays again.</summary>
     public void ClaimVictoryButton()
     {
-        _wallet.AddMoney(victoryGoldRewardBase * (_playerData.GetLevel + 1));
+        _wallet.AddMoney(Reward(victoryGoldRewardBase));
         _wallet.AddHardMoney(victoryHardRewardBase);
         StartRoutine(ChangeScene());
     }
@@ -82,9 +83,12 @@ public sealed class LevelManager : Component
     /// <summary>Bound to the lose popup's claim button; each press pays again.</summary>
     public void ClaimLoseButton()
     {
-        _wallet.AddMoney(loseGoldRewardBase * (_playerData.GetLevel + 1));
+        _wallet.AddMoney(Reward(loseGoldRewardBase));
         StartRoutine(ChangeScene());
     }
+
+    /// <summary>The base reward times the shown level; a very high level pays the most money there is, not a wrapped amount.</summary>
+    private int Reward(int rewardBase) => SaturatingMath.Multiply(rewardBase, _playerData.GetLevel + 1);
 
     private static void Show(Text? text, int amount)
     {

@@ -2,6 +2,7 @@ using GAME.Basic;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Rendering;
+using Timberhold.Engine.Mathematics;
 
 namespace GAME.WaveSystem;
 
@@ -52,7 +53,7 @@ public sealed class Spawner : Component
         _spawnCounter = totalEnemySpawn;
         _spawnTime = spawnTime;
         int level = _playerData.GetLevel;
-        if (level != 0) _enemyHP = enemyHealthBase * level + 1;
+        if (level != 0) _enemyHP = SaturatingMath.Add(SaturatingMath.Multiply(enemyHealthBase, level), 1);
     }
 
     /// <summary>Plays the death particles at <paramref name="pos"/>; a second death restarts them there.</summary>

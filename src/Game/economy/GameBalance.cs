@@ -1,4 +1,9 @@
-/// <summary>Balance constants and the formulas for hero stats, card stats and upgrade prices.</summary>
+using Timberhold.Engine.Mathematics;
+
+/// <summary>
+/// Balance constants and the formulas for hero stats, card stats and upgrade prices. Results stop
+/// at the ends of the int range instead of wrapping, however high a level gets.
+/// </summary>
 public static class GameBalance
 {
     public sealed record UpgradeBalance(int BasePrice, float BasePriceCoefficient);
@@ -18,19 +23,19 @@ public static class GameBalance
     private const float FastestHeroInterval = 0.3f;
     private const float HeroIntervalPerLevel = -0.033f;
 
-    public static int GetWinSoftReward(int rating) => rating + WinSoftRewardBase;
+    public static int GetWinSoftReward(int rating) => SaturatingMath.Add(rating, WinSoftRewardBase);
 
     public static int GetExpInCurrentLevel(int xp) => xp % ExpPerLevel;
 
     public static float GetExpProgress01(int xp) => (xp % ExpPerLevel) / (float)ExpPerLevel;
 
-    public static int GetUnitHp(int baseHP, int totalXP) => baseHP + totalXP * (baseHP / 2);
+    public static int GetUnitHp(int baseHP, int totalXP) => SaturatingMath.Add(baseHP, SaturatingMath.Multiply(totalXP, baseHP / 2));
 
-    public static int GetUnitDamage(int baseDamage, int totalXP) => baseDamage + totalXP * (baseDamage / 3);
+    public static int GetUnitDamage(int baseDamage, int totalXP) => SaturatingMath.Add(baseDamage, SaturatingMath.Multiply(totalXP, baseDamage / 3));
 
-    public static int GetHeroHp(int level) => HeroBaseHp + level * (HeroBaseHp / 2);
+    public static int GetHeroHp(int level) => SaturatingMath.Add(HeroBaseHp, SaturatingMath.Multiply(level, HeroBaseHp / 2));
 
-    public static int GetHeroDamage(int level) => HeroBaseDamage + 2 * level;
+    public static int GetHeroDamage(int level) => SaturatingMath.Add(HeroBaseDamage, SaturatingMath.Multiply(2, level));
 
     /// <summary>Seconds between two hero shots: 1.1 at level 0, 0.033 less per level, 0.3 from level 25 on.</summary>
     public static float GetHeroSpeedAttack(int level) =>
@@ -42,7 +47,6 @@ public static class GameBalance
     /// </summary>
     public static int GetUpgradePrice(UpgradeBalance balance, int level)
     {
-        double price = balance.BasePrice * System.Math.Pow(balance.BasePriceCoefficient, level);
-        return price >= int.MaxValue ? int.MaxValue : (int)price;
+        return SaturatingMath.Truncate(balance.BasePrice * System.Math.Pow(balance.BasePriceCoefficient, level));
     }
 }

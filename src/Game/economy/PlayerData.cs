@@ -4,7 +4,8 @@ namespace GAME.Basic;
 
 /// <summary>
 /// The player's two progress counters, levels won and hero upgrades bought, each stored as soon
-/// as it changes. Applies the frame-rate and never-sleep settings at start-up.
+/// as it changes; both stop at <see cref="SettingsKeys.MaxLevel"/>. Applies the frame-rate and
+/// never-sleep settings at start-up.
 /// </summary>
 public sealed class PlayerData : Component
 {
@@ -24,19 +25,19 @@ public sealed class PlayerData : Component
         Application.TargetFrameRate = TargetFrameRate;
         Application.NeverSleep = true;
         var settings = World.Current.Settings;
-        _playerLevel = settings.GetInt(SaveKeyStrings.PLAYER_LEVEL);
-        _playerUpgradeLevel = settings.GetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL);
+        _playerLevel = settings.Get(SettingsKeys.PlayerLevel);
+        _playerUpgradeLevel = settings.Get(SettingsKeys.PlayerUpgradeLevel);
     }
 
     public void AddLevel()
     {
-        _playerLevel++;
-        World.Current.Settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, _playerLevel);
+        if (_playerLevel < SettingsKeys.MaxLevel) _playerLevel++;
+        World.Current.Settings.Set(SettingsKeys.PlayerLevel, _playerLevel);
     }
 
     public void UpgradePlayerLevel()
     {
-        _playerUpgradeLevel++;
-        World.Current.Settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, _playerUpgradeLevel);
+        if (_playerUpgradeLevel < SettingsKeys.MaxLevel) _playerUpgradeLevel++;
+        World.Current.Settings.Set(SettingsKeys.PlayerUpgradeLevel, _playerUpgradeLevel);
     }
 }

@@ -1,6 +1,7 @@
 using GAME.Basic;
 using GameCore.Basic;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Mathematics;
 using Timberhold.Engine.UI;
 
 namespace Player.Wallet;
@@ -39,25 +40,25 @@ public sealed class Wallet : Component
 
     protected override void Awake() => Init();
 
-    /// <summary>Adds to the stored money; a negative value pays and is not clamped.</summary>
+    /// <summary>Adds to the stored money; a negative value pays. The amount stays within 0..int.MaxValue.</summary>
     public void AddMoney(int value)
     {
         Init();
-        _playerMoney += value;
+        _playerMoney = AddClamped(_playerMoney, value);
         Save();
     }
 
     public void AddHardMoney(int value)
     {
         Init();
-        _playerHardMoney += value;
+        _playerHardMoney = AddClamped(_playerHardMoney, value);
         Save();
     }
 
     /// <summary>Adds to light money; a negative value pays. Nothing is stored.</summary>
     public void AddLightMoney(int value)
     {
-        _playerLightMoney += value;
+        _playerLightMoney = SaturatingMath.Add(_playerLightMoney, value);
         PlayerLightMoneyEvent?.Invoke(_playerLightMoney);
         UpdateText();
     }
@@ -65,30 +66,33 @@ public sealed class Wallet : Component
     /// <summary>Subtracts from money, never below 0.</summary>
     public void UseMoney(int value)
     {
-        _playerMoney = System.Math.Max(0, _playerMoney - value);
+        _playerMoney = AddClamped(_playerMoney, SaturatingMath.Multiply(-1, value));
         Save();
     }
 
     /// <summary>Subtracts from hard money, never below 0.</summary>
     public void UseHardMoney(int value)
     {
-        _playerHardMoney = System.Math.Max(0, _playerHardMoney - value);
+        _playerHardMoney = AddClamped(_playerHardMoney, SaturatingMath.Multiply(-1, value));
         Save();
     }
+
+    /// <summary>Stored money is never negative and never wraps: a huge reward fills up to the top, an overlarge payment empties.</summary>
+    private static int AddClamped(int amount, int value) => System.Math.Max(0, SaturatingMath.Add(amount, value));
 
     private void Init()
     {
         var settings = World.Current.Settings;
-        _playerMoney = settings.GetInt(SaveKeyStrings.PLAYER_MONEY);
-        _playerHardMoney = settings.GetInt(SaveKeyStrings.PLAYER_HARD_MONEY);
+        _playerMoney = settings.Get(SettingsKeys.PlayerMoney);
+        _playerHardMoney = settings.Get(SettingsKeys.PlayerHardMoney);
         UpdateText();
     }
 
     private void Save()
     {
         var settings = World.Current.Settings;
-        settings.SetInt(SaveKeyStrings.PLAYER_MONEY, _playerMoney);
-        settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, _playerHardMoney);
+        settings.Set(SettingsKeys.PlayerMoney, _playerMoney);
+        settings.Set(SettingsKeys.PlayerHardMoney, _playerHardMoney);
         PlayerMoneyEvent?.Invoke(_playerMoney);
         PlayerHardMoneyEvent?.Invoke(_playerHardMoney);
         UpdateText();

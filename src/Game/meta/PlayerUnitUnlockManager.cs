@@ -22,10 +22,9 @@ public sealed class PlayerUnitUnlockManager : Component
         var settings = World.Current.Settings;
         foreach (var unit in availabilityUnits)
         {
-            string key = SaveKeyStrings.TowerUnlockKey((int)unit.unitType);
-            if (settings.HasKey(key)) unit.available = settings.GetInt(key);
+            if (settings.TryGet(SettingsKeys.TowerUnlocked(unit.unitType), out int stored)) unit.available = stored;
         }
-        if (!settings.HasKey(SaveKeyStrings.TowerUnlockKey((int)TowerType.ArcherTower))) SetNewUnit(TowerType.ArcherTower);
+        if (!settings.TryGet(SettingsKeys.TowerUnlocked(TowerType.ArcherTower), out _)) SetNewUnit(TowerType.ArcherTower);
     }
 
     /// <summary>Unlocks and stores every entry of <paramref name="unitType"/>; a type without an entry is not stored.</summary>
@@ -35,7 +34,7 @@ public sealed class PlayerUnitUnlockManager : Component
         {
             if (unit.unitType != unitType) continue;
             unit.available = Unlocked;
-            World.Current.Settings.SetInt(SaveKeyStrings.TowerUnlockKey((int)unitType), Unlocked);
+            World.Current.Settings.Set(SettingsKeys.TowerUnlocked(unitType), Unlocked);
             OnSetNewCard?.Invoke();
         }
     }

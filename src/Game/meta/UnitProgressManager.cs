@@ -16,7 +16,7 @@ public sealed class UnitProgressManager : Component
     protected override void Awake()
     {
         var settings = World.Current.Settings;
-        if (settings.HasKey(SaveKeyStrings.UNITS_PROGRESS)) Load(settings.GetString(SaveKeyStrings.UNITS_PROGRESS));
+        if (settings.TryGet(SettingsKeys.UnitsProgress, out string stored)) Load(stored);
     }
 
     /// <summary>The record of the definition's type, appended at level 1 when there is none yet.</summary>
@@ -36,7 +36,7 @@ public sealed class UnitProgressManager : Component
     public void SaveProgress()
     {
         var settings = World.Current.Settings;
-        settings.SetString(SaveKeyStrings.UNITS_PROGRESS, ComponentJson.ToJson(this));
+        settings.Set(SettingsKeys.UnitsProgress, ComponentJson.ToJson(this));
         settings.Save();
     }
 
@@ -59,6 +59,10 @@ public sealed class UnitProgressManager : Component
             unitProgressList = authored;
             return;
         }
-        unitProgressList.RemoveAll(static progress => progress == null);
+        int stored = unitProgressList.Count;
+        unitProgressList.RemoveAll(static progress => progress == null || !Enum.IsDefined((TowerType)progress.unitId)
+            || progress.level < 1 || progress.level > SettingsKeys.MaxLevel);
+        if (unitProgressList.Count < stored)
+            Log.Warning($"Stored {SaveKeyStrings.UNITS_PROGRESS} has {stored - unitProgressList.Count} records of an unknown tower or an impossible level; they start again at level 1.");
     }
 }

@@ -37,7 +37,7 @@ public sealed class TutorialManager : Component
     protected override void Awake()
     {
         var settings = World.Current.Settings;
-        isTutorialEnabled = settings.GetInt(SaveKeyStrings.TUTORIAL) != 1;
+        isTutorialEnabled = settings.Get(SettingsKeys.Tutorial) != 1;
         for (int i = 0; i < tutorialSteps.Length; i++)
         {
             var step = tutorialSteps[i];
@@ -46,9 +46,9 @@ public sealed class TutorialManager : Component
         }
 
         var firstStep = TutorialStepName.StartGameMining;
-        if (settings.HasKey(SaveKeyStrings.TUTORIAL_CURRENT_STEP))
+        if (settings.TryGet(SettingsKeys.TutorialCurrentStep, out int storedStep))
         {
-            _currentStep = settings.GetInt(SaveKeyStrings.TUTORIAL_CURRENT_STEP);
+            _currentStep = storedStep;
             firstStep = (TutorialStepName)_currentStep;
         }
         NextStep(firstStep, true, FirstStepDelay, false);
@@ -76,7 +76,7 @@ public sealed class TutorialManager : Component
         if (step.tutorialPopupSprite != null && tutorialPopupImage != null) tutorialPopupImage.sprite = step.tutorialPopupSprite;
         StartRoutine(ActiveDisable(delay));
         _currentStep = index;
-        if (stepName == TutorialStepName.Finish) World.Current.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        if (stepName == TutorialStepName.Finish) World.Current.Settings.Set(SettingsKeys.Tutorial, 1);
     }
 
     // Disabling runs before enabling, so an entry in both lists of a kind ends enabled.

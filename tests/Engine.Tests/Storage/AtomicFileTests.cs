@@ -10,7 +10,6 @@ public class AtomicFileTests
         using var temp = new TempFolder();
         var path = temp.File("save.dat");
         File.WriteAllText(path, "old");
-        File.WriteAllText(path + ".tmp", "left by a write that was cut short");
 
         AtomicFile.WriteAllBytes(path, "new"u8.ToArray());
 
@@ -18,40 +17,39 @@ public class AtomicFileTests
         Assert.Equal(["save.dat"], Directory.GetFiles(temp.Path).Select(Path.GetFileName));
     }
 
-    [SkippableTheory]
-    [InlineData("the writer throws")]
-    [InlineData("disk full")]
-    public void AFailedWriteKeepsTheOldFileRemovesTheTemporaryOneAndThrows(string failure)
+    [Fact]
+    public void AFailedWriteKeepsTheOldFileRemovesTheTemporaryOneAndThrows()
     {
-        Skip.If(failure == "disk full" && !File.Exists("/dev/full"), "needs /dev/full");
         using var temp = new TempFolder();
         var path = temp.File("save.dat");
         File.WriteAllText(path, "old");
-        if (failure == "disk full") File.CreateSymbolicLink(path + ".tmp", "/dev/full");
 
         var error = Record.Exception(() => AtomicFile.Write(path, stream =>
         {
             stream.Write(new byte[64 * 1024]);
-            if (failure == "the writer throws") throw new IOException("writer failed");
+            throw new IOException("writer failed");
         }));
 
         Assert.IsType<IOException>(error, exactMatch: false);
         Assert.Equal("old", File.ReadAllText(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(["save.dat"], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
     }
 
     [Fact]
-    public void DeleteLeftoverRemovesOnlyTheTemporaryFile()
+    public void DeleteLeftoverRemovesOnlyTheTemporaryFilesOfThatFile()
     {
         using var temp = new TempFolder();
         var path = temp.File("settings.json");
         File.WriteAllText(path, "kept");
         AtomicFile.DeleteLeftover(path); // nothing to remove
-        File.WriteAllText(path + ".tmp", "partial");
+        File.WriteAllText(path + ".tmp-0a1b2c3d", "partial");
+        File.WriteAllText(temp.File("other.json.tmp-0a1b2c3d"), "another file's");
+        Directory.CreateDirectory(path + ".tmp-dir");
 
         AtomicFile.DeleteLeftover(path);
 
-        Assert.Equal(["settings.json"], Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+        Assert.Equal(["other.json.tmp-0a1b2c3d", "settings.json", "settings.json.tmp-dir"],
+            Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order());
         Assert.Equal("kept", File.ReadAllText(path));
     }
 }

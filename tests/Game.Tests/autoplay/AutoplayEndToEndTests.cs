@@ -1,3 +1,4 @@
+using Timberhold.Engine.Storage;
 using GAME.Autoplay;
 using GAME.Basic;
 using GAME.Meta;
@@ -28,7 +29,7 @@ public class AutoplayEndToEndTests
         public World World => Host.World;
         public float Now => (float)World.Clock.GameTime;
         public T Find<T>() where T : class => World.FindFirstActive<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
-        public int Setting(string key) => World.Settings.GetInt(key);
+        public int Setting(IntSetting key) => World.Settings.Get(key);
 
         public List<T> All<T>() where T : class
         {
@@ -56,8 +57,8 @@ public class AutoplayEndToEndTests
 
         Assert.True(game.Host.RunUntil(() => popups.victoryPopup!.ActiveInHierarchy || popups.losePopup!.ActiveInHierarchy, 600f), "the battle did not end");
         Assert.True(popups.victoryPopup!.ActiveInHierarchy, "the bot lost the first level");
-        Assert.Equal(1, game.Setting(SaveKeyStrings.TUTORIAL));
-        Assert.Equal(1, game.Setting(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(1, game.Setting(SettingsKeys.Tutorial));
+        Assert.Equal(1, game.Setting(SettingsKeys.PlayerLevel));
         int money = wallet.getMoney, hardMoney = wallet.getHardMoney;
         Assert.True(game.Host.RunUntil(() => wallet.getMoney != money, 5f), "the bot did not claim");
         var result = Assert.Single(results);
@@ -66,7 +67,7 @@ public class AutoplayEndToEndTests
         float claimedAt = game.Now;
         Assert.Equal(money + level.victoryGoldRewardBase * 2, wallet.getMoney);
         Assert.Equal(hardMoney + level.victoryHardRewardBase, wallet.getHardMoney);
-        Assert.Equal(money + level.victoryGoldRewardBase * 2, game.Setting(SaveKeyStrings.PLAYER_MONEY));
+        Assert.Equal(money + level.victoryGoldRewardBase * 2, game.Setting(SettingsKeys.PlayerMoney));
 
         Assert.True(game.Host.RunUntil(() => game.World.ActiveSceneName == MainMenuScene.Name, 3f), "the menu did not load");
         Assert.InRange(game.Now - claimedAt, 2f - 1e-3f, 2f + 1.5f / 30f);
@@ -112,6 +113,6 @@ public class AutoplayEndToEndTests
 
         Assert.Equal(enemiesInLevel, wallet.getLightMoney);
         Assert.False(popups.victoryPopup!.ActiveInHierarchy);
-        Assert.Equal(0, game.Setting(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(0, game.Setting(SettingsKeys.PlayerLevel));
     }
 }

@@ -16,9 +16,9 @@ public class LevelBalanceTests
     {
         PopUpBase.ClearPopUpQueue();
         using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 2, frameTime: 1f / 60f, writeAnalyticsFile: false);
-        host.World.Settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, 4);
-        host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
-        host.World.Settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, heroUpgrades);
+        host.World.Settings.Set(SettingsKeys.PlayerLevel, 4);
+        host.World.Settings.Set(SettingsKeys.Tutorial, 1);
+        host.World.Settings.Set(SettingsKeys.PlayerUpgradeLevel, heroUpgrades);
         host.LoadScene(MainMenuScene.Name);
         var bot = AutoplayBot.Attach(host.World, host.Input);
         bot.buyUpgrades = false;

@@ -73,7 +73,7 @@ internal sealed class BattleScene : IDisposable
         _setup = setup ?? new BattleSetup();
         var scenes = new SceneRegistry().Register(Scene, Build).Register(Menu, _ => { });
         Host = new HeadlessHost(scenes, seed: seed, writeAnalyticsFile: false);
-        Host.World.Settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, _setup.PlayerLevel);
+        Host.World.Settings.Set(SettingsKeys.PlayerLevel, _setup.PlayerLevel);
         Host.LoadScene(Scene);
         Host.Frame();
     }

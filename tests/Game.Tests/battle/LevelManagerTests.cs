@@ -18,7 +18,30 @@ public class LevelManagerTests
         battle.Level.ClaimVictoryButton();
 
         Assert.Equal((money, 2), (battle.Wallet.getMoney, battle.Wallet.getHardMoney));
-        Assert.Equal(money, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_MONEY));
+        Assert.Equal(money, battle.World.Settings.Get(SettingsKeys.PlayerMoney));
+    }
+
+    [Fact]
+    public void Rewards_at_a_very_high_level_fill_the_wallet_instead_of_wrapping()
+    {
+        using var battle = new BattleScene(new BattleSetup { PlayerLevel = 100_000_000, VictoryGold = 50, VictoryHard = 2 });
+        battle.Waves.EndLevel();
+
+        battle.Level.ClaimVictoryButton();
+        battle.Level.ClaimVictoryButton();
+
+        Assert.Equal(int.MaxValue, battle.Wallet.getMoney);
+        Assert.Equal(int.MaxValue, battle.World.Settings.Get(SettingsKeys.PlayerMoney));
+    }
+
+    [Fact]
+    public void The_levels_won_stop_one_below_the_largest_int_so_the_shown_level_never_wraps()
+    {
+        using var battle = new BattleScene(new BattleSetup { PlayerLevel = SettingsKeys.MaxLevel });
+
+        battle.Waves.EndLevel();
+
+        Assert.Equal(SettingsKeys.MaxLevel, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
     }
 
     [Fact]
@@ -45,7 +68,7 @@ public class LevelManagerTests
 
         Assert.True(battle.LosePopup.ActiveSelf);
         Assert.False(battle.VictoryPopup.ActiveSelf);
-        Assert.Equal(0, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(0, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
         Assert.False(Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>()).LevelComplete);
     }
 

@@ -76,7 +76,7 @@ public class WaveManagerTests
         Assert.Equal("Wave 1/3", battle.WaveText.text);
         Assert.Equal(("2", "3", 0f), (battle.StartIndexText.text, battle.EndIndexText.text, battle.WaveBar.value));
         Assert.Equal(0, battle.Waves.EnemyCounterInWave);
-        Assert.Equal(0, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(0, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class WaveManagerTests
         battle.KillAll();
 
         Assert.True(battle.VictoryPopup.ActiveSelf);
-        Assert.Equal(1, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(1, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
         Assert.Equal(1, battle.PlayerData.GetLevel);
         Assert.Single(log.Lines, l => l == "END LEVEL");
         var finished = Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>());
@@ -156,7 +156,7 @@ public class WaveManagerTests
         battle.Host.RunFor(1f);
 
         Assert.Equal(4, battle.Wallet.getLightMoney);
-        Assert.Equal(1, battle.World.Settings.GetInt(SaveKeyStrings.PLAYER_LEVEL));
+        Assert.Equal(1, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
         Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>());
         Assert.Empty(battle.LivingEnemies());
         Assert.Equal(0, battle.Spawner.SpawnCounter);

@@ -1,3 +1,4 @@
+using GAME.Basic;
 using GameCore.Basic;
 using GameCore.Math;
 
@@ -81,6 +82,19 @@ public class BalanceAndFormattingTests
         Assert.Equal(-3, GameBalance.GetExpInCurrentLevel(-13));
         Assert.Equal(25, GameBalance.GetWinSoftReward(5));
         Assert.Equal(2f * 1.5f * 1.5f, new ExpPair(2f, 1.5f).GetValue(2), 5);
+    }
+
+    [Fact]
+    public void Stats_and_rewards_stop_at_the_largest_int_however_high_the_level()
+    {
+        const int top = SettingsKeys.MaxLevel;
+        Assert.Equal(int.MaxValue, GameBalance.GetHeroHp(top));
+        Assert.Equal(int.MaxValue, GameBalance.GetHeroDamage(top));
+        Assert.Equal(int.MaxValue, GameBalance.GetUnitHp(100, top));
+        Assert.Equal(int.MaxValue, GameBalance.GetUnitDamage(10, top));
+        Assert.Equal(int.MaxValue, GameBalance.GetWinSoftReward(int.MaxValue));
+        Assert.Equal(int.MaxValue, GameBalance.GetUpgradePrice(GameBalance.UpgradeWarriors, top));
+        Assert.Equal(0.3f, GameBalance.GetHeroSpeedAttack(top));
     }
 
     [Theory]

@@ -39,8 +39,8 @@ public class PlayerUpgradeTests
                     levelText = Level = Label("level"),
                 });
             });
-            Rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, money);
-            Rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, upgradeLevel);
+            Rig.World.Settings.Set(SettingsKeys.PlayerMoney, money);
+            Rig.World.Settings.Set(SettingsKeys.PlayerUpgradeLevel, upgradeLevel);
             Rig.Load();
             Rig.Host.Frame();
         }
@@ -61,7 +61,7 @@ public class PlayerUpgradeTests
 
         Assert.Equal(["2", "37", "10", "1.07", "22"], panel.Shown);
         Assert.Equal(0, panel.Wallet.getMoney);
-        Assert.Equal(1, panel.Rig.World.Settings.GetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL));
+        Assert.Equal(1, panel.Rig.World.Settings.Get(SettingsKeys.PlayerUpgradeLevel));
         Assert.Equal(1, panel.Rig.Played(SoundClip.UpgradeBuy));
         Assert.Equal(1, MetaRig.Triggers(panel.Effect, "upgrade"));
         var upgrade = Assert.IsType<UpgradeEvent>(Assert.Single(panel.Rig.World.Analytics.Events));
@@ -107,7 +107,7 @@ public class PlayerUpgradeTests
         panel.Data.UpgradePlayerLevel();
 
         var settings = panel.Rig.World.Settings;
-        Assert.Equal((2, 1), (settings.GetInt(SaveKeyStrings.PLAYER_LEVEL), settings.GetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL)));
+        Assert.Equal((2, 1), (settings.Get(SettingsKeys.PlayerLevel), settings.Get(SettingsKeys.PlayerUpgradeLevel)));
         panel.Rig.Load();
         Assert.Equal((2, 1), (panel.Data.GetLevel, panel.Data.GetUpgradeLevel));
     }

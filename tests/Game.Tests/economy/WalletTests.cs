@@ -1,3 +1,4 @@
+using Timberhold.Engine.Storage;
 using GAME.Basic;
 using Player.Wallet;
 using Timberhold.Engine.Core;
@@ -42,8 +43,11 @@ public class WalletTests
 
     private readonly record struct SettingsStoreView(World World)
     {
-        public int Money => World.Settings.GetInt(SaveKeyStrings.PLAYER_MONEY, -1);
-        public int Hard => World.Settings.GetInt(SaveKeyStrings.PLAYER_HARD_MONEY, -1);
+        public int Money => Stored(SettingsKeys.PlayerMoney);
+        public int Hard => Stored(SettingsKeys.PlayerHardMoney);
+
+        /// <summary>-1 when nothing is stored.</summary>
+        private int Stored(IntSetting key) => World.Settings.TryGet(key, out int value) ? value : -1;
     }
 
     [Fact]
@@ -51,7 +55,7 @@ public class WalletTests
     {
         using var scene = new WalletScene();
         Assert.Equal((0, 0, 0), (scene.Wallet.getMoney, scene.Wallet.getHardMoney, scene.Wallet.getLightMoney));
-        Assert.False(scene.Rig.World.Settings.HasKey(SaveKeyStrings.PLAYER_MONEY));
+        Assert.False(scene.Rig.World.Settings.HasKey(SettingsKeys.PlayerMoney));
 
         scene.Wallet.AddMoney(1500);
         scene.Wallet.AddHardMoney(3);
@@ -62,13 +66,41 @@ public class WalletTests
     }
 
     [Fact]
-    public void An_addition_starts_from_the_stored_amount_and_a_negative_one_is_not_clamped()
+    public void An_addition_starts_from_the_stored_amount()
     {
         using var scene = new WalletScene();
-        scene.Rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, 40);
-        scene.Wallet.AddMoney(-50);
-        Assert.Equal(-10, scene.Wallet.getMoney);
-        Assert.Equal(-10, scene.Store.Money);
+        scene.Rig.World.Settings.Set(SettingsKeys.PlayerMoney, 40);
+        scene.Wallet.AddMoney(-15);
+        Assert.Equal(25, scene.Wallet.getMoney);
+        Assert.Equal(25, scene.Store.Money);
+    }
+
+    [Theory]
+    [InlineData(40, -50, 0)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, int.MaxValue, int.MaxValue)]
+    [InlineData(5, int.MinValue, 0)]
+    public void Money_and_hard_money_stay_within_zero_and_the_largest_amount(int stored, int added, int expected)
+    {
+        using var scene = new WalletScene(beforeLoad: world =>
+        {
+            world.Settings.Set(SettingsKeys.PlayerMoney, stored);
+            world.Settings.Set(SettingsKeys.PlayerHardMoney, stored);
+        });
+        scene.Wallet.AddMoney(added);
+        scene.Wallet.AddHardMoney(added);
+        Assert.Equal((expected, expected), (scene.Store.Money, scene.Store.Hard));
+        scene.Wallet.UseMoney(int.MinValue);
+        Assert.Equal(int.MaxValue, scene.Store.Money);
+    }
+
+    [Fact]
+    public void Light_money_saturates_too()
+    {
+        using var scene = new WalletScene();
+        scene.Wallet.AddLightMoney(int.MaxValue);
+        scene.Wallet.AddLightMoney(1);
+        Assert.Equal(int.MaxValue, scene.Wallet.getLightMoney);
     }
 
     [Theory]
@@ -79,8 +111,8 @@ public class WalletTests
     {
         using var scene = new WalletScene(beforeLoad: world =>
         {
-            world.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, balance);
-            world.Settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, balance);
+            world.Settings.Set(SettingsKeys.PlayerMoney, balance);
+            world.Settings.Set(SettingsKeys.PlayerHardMoney, balance);
         });
         scene.Wallet.UseMoney(spent);
         scene.Wallet.UseHardMoney(spent);

@@ -21,7 +21,7 @@ public class MenuFlowTests
         Assert.Equal(1, rig.Played(SoundClip.Click));
         Assert.Equal([TabType.Main], menu.Screens.Where(s => s.Value.ActiveSelf).Select(s => s.Key));
         Assert.True(menu.TabLook(TabType.Main).GetBool("selected"));
-        Assert.Equal(1, rig.World.Settings.GetInt(SaveKeyStrings.TowerUnlockKey(0)));
+        Assert.Equal(1, rig.World.Settings.Get(SettingsKeys.TowerUnlocked(TowerType.ArcherTower)));
         menu.Tabs[TabType.Towers].SelectTab();
         rig.Host.Frame();
         Assert.Equal([false, true, true], menu.Cards.Values.Select(c => c.Lock.ActiveSelf));
@@ -81,8 +81,8 @@ public class MenuFlowTests
     {
         var menu = new MenuScene();
         using var rig = menu.Rig();
-        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, 14 + 22);
-        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, GAME.Content.Towers.TowerNumbers.Ballista.UnlockPrice);
+        rig.World.Settings.Set(SettingsKeys.PlayerMoney, 14 + 22);
+        rig.World.Settings.Set(SettingsKeys.PlayerHardMoney, GAME.Content.Towers.TowerNumbers.Ballista.UnlockPrice);
         rig.Load();
         rig.Host.Frame();
 

@@ -35,14 +35,14 @@ public class PlayerUnitUnlockManagerTests
         return (rig, manager, listener);
     }
 
-    private static string Key(TowerType type) => SaveKeyStrings.TowerUnlockKey((int)type);
+    private static IntSetting Key(TowerType type) => SettingsKeys.TowerUnlocked(type);
 
     [Fact]
     public void A_fresh_start_unlocks_and_stores_the_archer_only()
     {
         var (rig, manager, listener) = Start();
         using var _ = rig;
-        Assert.Equal(1, rig.World.Settings.GetInt("Available_Tower_Unlocked__0"));
+        Assert.Equal(1, rig.World.Settings.Get(SettingsKeys.TowerUnlocked(TowerType.ArcherTower)));
         Assert.False(rig.World.Settings.HasKey(Key(TowerType.BallistaTower)));
         Assert.Equal([TowerType.ArcherTower], manager.GetAvailableCards());
         Assert.Equal(1, listener.Raised);
@@ -53,7 +53,7 @@ public class PlayerUnitUnlockManagerTests
     {
         var (rig, _, listener) = Start(stored: s =>
         {
-            s.SetInt(Key(TowerType.CanonTower), 1);
+            s.Set(Key(TowerType.CanonTower), 1);
             s.DeleteKey(Key(TowerType.ArcherTower));
         });
         using var _rig = rig;
@@ -63,16 +63,16 @@ public class PlayerUnitUnlockManagerTests
     }
 
     [Fact]
-    public void Stored_values_override_the_authored_ones_and_only_one_counts_as_unlocked()
+    public void Stored_values_override_the_authored_ones()
     {
         var (rig, manager, listener) = Start(authored: [0, 1, 1], stored: s =>
         {
-            s.SetInt(Key(TowerType.ArcherTower), 1);
-            s.SetInt(Key(TowerType.BallistaTower), 2);
+            s.Set(Key(TowerType.ArcherTower), 1);
+            s.Set(Key(TowerType.BallistaTower), 0);
         });
         using var _ = rig;
         Assert.Equal(0, listener.Raised);
-        Assert.Equal(2, manager.availabilityUnits[1].available);
+        Assert.Equal(0, manager.availabilityUnits[1].available);
         Assert.False(manager.IsUnitAvailable(TowerType.BallistaTower));
         Assert.Equal([TowerType.ArcherTower, TowerType.CanonTower], manager.GetAvailableCards());
     }

@@ -52,7 +52,7 @@ public class TowerUIItemTests
                 Place = new SceneObject("BuildPlace");
                 Place.Transform.Position = new Vec3(4, 0, 2);
             });
-            Rig.World.Settings.SetInt(GAME.Basic.SaveKeyStrings.TowerUnlockKey((int)TowerType.CanonTower), 1);
+            Rig.World.Settings.Set(GAME.Basic.SettingsKeys.TowerUnlocked(TowerType.CanonTower), 1);
             Rig.Load();
             Wallet.AddLightMoney(lightMoney);
             Builder.PlaceActivate(Place.AddComponent<BuyPlaceHolder>());

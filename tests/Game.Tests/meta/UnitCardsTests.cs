@@ -14,9 +14,9 @@ public class UnitCardsTests
     private static MetaRig Open(MenuScene menu, int money = 0, int hardMoney = 0, string? progress = null)
     {
         var rig = menu.Rig();
-        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_MONEY, money);
-        rig.World.Settings.SetInt(SaveKeyStrings.PLAYER_HARD_MONEY, hardMoney);
-        if (progress != null) rig.World.Settings.SetString(SaveKeyStrings.UNITS_PROGRESS, progress);
+        rig.World.Settings.Set(SettingsKeys.PlayerMoney, money);
+        rig.World.Settings.Set(SettingsKeys.PlayerHardMoney, hardMoney);
+        if (progress != null) rig.World.Settings.Set(SettingsKeys.UnitsProgress, progress);
         rig.Load();
         rig.Host.Frame();
         menu.Tabs[TabType.Towers].SelectTab();
@@ -72,7 +72,7 @@ public class UnitCardsTests
 
         Assert.Equal(0, menu.Wallet.getMoney);
         Assert.Equal("""{"unitProgressList":[{"unitId":1,"level":3},{"unitId":0,"level":1},{"unitId":2,"level":1}]}""",
-            rig.World.Settings.GetString(SaveKeyStrings.UNITS_PROGRESS));
+            rig.World.Settings.Get(SettingsKeys.UnitsProgress));
         Assert.Equal("3", card.Level.text);
         var upgrade = Assert.IsType<UpgradeEvent>(Assert.Single(rig.World.Analytics.Events));
         Assert.Equal(("Ballista", 3), (upgrade.Name, upgrade.Level));
@@ -95,7 +95,7 @@ public class UnitCardsTests
         rig.Host.RunFor(0.6f);
         Assert.Equal((21, "1"), (menu.Wallet.getMoney, menu.DetailsLevel.text));
         Assert.Empty(rig.World.Analytics.Events);
-        Assert.False(rig.World.Settings.HasKey(SaveKeyStrings.UNITS_PROGRESS));
+        Assert.False(rig.World.Settings.HasKey(SettingsKeys.UnitsProgress));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class UnitProgressManagerTests
     {
         UnitProgressManager manager = null!;
         var rig = new MetaRig(() => MetaRig.ServiceRoot(manager = new UnitProgressManager { unitProgressList = [.. authored] }));
-        if (stored != null) rig.World.Settings.SetString(SaveKeyStrings.UNITS_PROGRESS, stored);
+        if (stored != null) rig.World.Settings.Set(SettingsKeys.UnitsProgress, stored);
         rig.Load();
         return (rig, manager);
     }
@@ -26,15 +26,15 @@ public class UnitProgressManagerTests
         using var _ = rig;
         manager.GetProgressFor(Tower(TowerType.ArcherTower)).level = 3;
         manager.GetProgressFor(Tower(TowerType.CanonTower));
-        Assert.False(rig.World.Settings.HasKey(SaveKeyStrings.UNITS_PROGRESS));
+        Assert.False(rig.World.Settings.HasKey(SettingsKeys.UnitsProgress));
 
         manager.SaveProgress();
 
         const string expected = """{"unitProgressList":[{"unitId":0,"level":3},{"unitId":2,"level":1}]}""";
-        Assert.Equal(expected, rig.World.Settings.GetString(SaveKeyStrings.UNITS_PROGRESS));
+        Assert.Equal(expected, rig.World.Settings.Get(SettingsKeys.UnitsProgress));
         Assert.False(rig.World.Settings.IsDirty);
         var reread = new SettingsStore(rig.World.Settings.FilePath);
-        Assert.Equal(expected, reread.GetString(SaveKeyStrings.UNITS_PROGRESS));
+        Assert.Equal(expected, reread.Get(SettingsKeys.UnitsProgress));
 
         rig.Load();
         var loaded = rig.World.FindFirstActive<UnitProgressManager>()!;

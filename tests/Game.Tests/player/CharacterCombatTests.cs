@@ -94,7 +94,7 @@ public class CharacterCombatTests
         {
             archer = AddArcher();
             Enemy(new Vec3(0, 0, 5), 1000);
-        }, Frame, settings: s => s.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, level));
+        }, Frame, settings: s => s.Set(SettingsKeys.PlayerUpgradeLevel, level));
 
         rig.Host.RunFor(4f);
 

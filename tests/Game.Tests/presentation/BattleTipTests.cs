@@ -13,7 +13,7 @@ public class BattleTipTests
     public void The_tip_shows_for_its_seconds_only_after_the_tutorial(bool tutorialDone)
     {
         using var host = new HeadlessHost(frameTime: 0.1f, writeAnalyticsFile: false);
-        if (tutorialDone) host.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        if (tutorialDone) host.World.Settings.Set(SettingsKeys.Tutorial, 1);
         var panel = new SceneObject("tip");
         new SceneObject("hud").AddComponent(new BattleTip { panel = panel, seconds = 1f });
 

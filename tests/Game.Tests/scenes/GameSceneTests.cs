@@ -213,7 +213,7 @@ public class GameSceneTests
 
         hero.Position = battle.Object("StartBattlePlace").Transform.Position;
         battle.Host.RunFor(0.5f);
-        Assert.Equal(1, battle.World.Settings.GetInt(SaveKeyStrings.TUTORIAL));
+        Assert.Equal(1, battle.World.Settings.Get(SettingsKeys.Tutorial));
         Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
 
         battle.All<EnemyUnit>()[0].TakeDamage(1000f);

@@ -71,7 +71,7 @@ public class MainMenuSceneTests
                 Assert.Equal(1, menu.Played("Click"));
                 Assert.True(menu.World.FindObject("ScreenMain")!.ActiveSelf);
                 Assert.False(menu.World.FindObject("ScreenHero")!.ActiveSelf);
-                Assert.Equal(1, menu.World.Settings.GetInt("Available_Tower_Unlocked__0"));
+                Assert.Equal(1, menu.World.Settings.Get(SettingsKeys.TowerUnlocked(TowerType.ArcherTower)));
 
                 var wallet = menu.Find<Wallet>();
                 wallet.AddMoney(14 + GameBalance.GetUpgradePrice(GameBalance.UpgradeWarriors, 1));

@@ -97,11 +97,11 @@ public class TutorialManagerTests
         using var t = new Tutorial();
         t.Walk(GoToTowerSlot, BuildTower, LoadResourceToTower, GoToStartBattleSlot);
         Assert.Equal(4, t.Manager.GetStep);
-        Assert.False(t.Rig.World.Settings.HasKey(SaveKeyStrings.TUTORIAL));
+        Assert.False(t.Rig.World.Settings.HasKey(SettingsKeys.Tutorial));
 
         t.Walk(Finish);
         Assert.Equal(5, t.Manager.GetStep);
-        Assert.Equal(1, t.Rig.World.Settings.GetInt(SaveKeyStrings.TUTORIAL));
+        Assert.Equal(1, t.Rig.World.Settings.Get(SettingsKeys.Tutorial));
         Assert.Equal(1 + 2 + 3 + 4 + 5 + 6, t.Wallet.getLightMoney);
     }
 
@@ -119,7 +119,7 @@ public class TutorialManagerTests
         t.Walk(GoToTowerSlot, GoToTowerSlot, GoToTowerSlot);
         Assert.Equal(1, t.Manager.GetStep);
         Assert.Equal(1 + 2, t.Wallet.getLightMoney);
-        Assert.False(t.Rig.World.Settings.HasKey(SaveKeyStrings.TUTORIAL));
+        Assert.False(t.Rig.World.Settings.HasKey(SettingsKeys.Tutorial));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class TutorialManagerTests
     {
         using var t = new Tutorial(order: [StartGameMining, Finish, GoToTowerSlot]);
         t.Walk(Finish);
-        Assert.Equal(1, t.Rig.World.Settings.GetInt(SaveKeyStrings.TUTORIAL));
+        Assert.Equal(1, t.Rig.World.Settings.Get(SettingsKeys.Tutorial));
         t.Walk(GoToTowerSlot);
         Assert.Equal(2, t.Manager.GetStep);
     }
@@ -178,7 +178,7 @@ public class TutorialManagerTests
     [Fact]
     public void A_finished_tutorial_starts_nothing_changes_nothing_and_gives_nothing()
     {
-        using var t = new Tutorial(stored: s => s.SetInt(SaveKeyStrings.TUTORIAL, 1));
+        using var t = new Tutorial(stored: s => s.Set(SettingsKeys.Tutorial, 1));
         t.Walk(GoToTowerSlot);
         t.Ask(BuildTower, isStart: true, isUniqStep: true);
 
@@ -193,7 +193,7 @@ public class TutorialManagerTests
     [Fact]
     public void A_stored_step_index_resumes_there()
     {
-        using var t = new Tutorial(stored: s => s.SetInt(SaveKeyStrings.TUTORIAL_CURRENT_STEP, 2));
+        using var t = new Tutorial(stored: s => s.Set(SettingsKeys.TutorialCurrentStep, 2));
         Assert.Equal(2, t.Manager.GetStep);
         Assert.Equal(3, t.Wallet.getLightMoney);
         t.Walk(LoadResourceToTower);

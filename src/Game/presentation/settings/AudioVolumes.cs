@@ -9,14 +9,10 @@ public enum VolumeKind { Master, Music, Sound }
 
 /// <summary>
 /// The player's three volumes: kept in the settings store, applied to the world's audio. A stored
-/// value that is missing or not a number in 0..1 reads as its default (clamped when out of range).
+/// value that is missing or not a number in 0..1 reads as its default.
 /// </summary>
 public static class AudioVolumes
 {
-    public const float DefaultMaster = 1f;
-    public const float DefaultMusic = 0.7f;
-    public const float DefaultSound = 1f;
-
     /// <summary>Hands the stored volumes to the world's audio; call once the world exists.</summary>
     public static void Apply(World world)
     {
@@ -26,17 +22,14 @@ public static class AudioVolumes
         audio.SoundVolume = Get(world.Settings, VolumeKind.Sound);
     }
 
-    public static float Get(SettingsStore settings, VolumeKind kind)
-    {
-        float value = settings.GetFloat(KeyOf(kind), DefaultOf(kind));
-        return float.IsNaN(value) ? DefaultOf(kind) : System.Math.Clamp(value, 0f, 1f);
-    }
+    public static float Get(SettingsStore settings, VolumeKind kind) => settings.Get(KeyOf(kind));
 
-    /// <summary>Stores the volume (clamped to 0..1) and applies it at once.</summary>
+    /// <summary>Stores the volume (clamped to 0..1; NaN answers the default) and applies it at once.</summary>
     public static void Set(World world, VolumeKind kind, float value)
     {
-        value = float.IsNaN(value) ? DefaultOf(kind) : System.Math.Clamp(value, 0f, 1f);
-        world.Settings.SetFloat(KeyOf(kind), value);
+        var key = KeyOf(kind);
+        value = float.IsNaN(value) ? key.Default : System.Math.Clamp(value, key.Min, key.Max);
+        world.Settings.Set(key, value);
         var audio = world.GetSystem<AudioWorld>();
         switch (kind)
         {
@@ -46,17 +39,10 @@ public static class AudioVolumes
         }
     }
 
-    public static string KeyOf(VolumeKind kind) => kind switch
+    public static FloatSetting KeyOf(VolumeKind kind) => kind switch
     {
-        VolumeKind.Master => SaveKeyStrings.MASTER_VOLUME,
-        VolumeKind.Music => SaveKeyStrings.MUSIC_VOLUME,
-        _ => SaveKeyStrings.SOUND_VOLUME,
-    };
-
-    public static float DefaultOf(VolumeKind kind) => kind switch
-    {
-        VolumeKind.Master => DefaultMaster,
-        VolumeKind.Music => DefaultMusic,
-        _ => DefaultSound,
+        VolumeKind.Master => SettingsKeys.MasterVolume,
+        VolumeKind.Music => SettingsKeys.MusicVolume,
+        _ => SettingsKeys.SoundVolume,
     };
 }

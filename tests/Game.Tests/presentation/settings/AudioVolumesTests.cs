@@ -9,17 +9,24 @@ namespace Timberhold.Game.Tests.presentation.settings;
 public class AudioVolumesTests
 {
     [Fact]
-    public void Missing_or_bad_stored_volumes_read_as_the_defaults_or_clamped()
+    public void Missing_or_bad_stored_volumes_read_as_the_defaults()
     {
-        using var host = new HeadlessHost(writeAnalyticsFile: false);
-        var settings = host.World.Settings;
-        settings.SetFloat(SaveKeyStrings.MUSIC_VOLUME, float.NaN);
-        settings.SetFloat(SaveKeyStrings.SOUND_VOLUME, 7f);
+        string folder = Path.Combine(Path.GetTempPath(), "timberhold-volumes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "settings.json"), """{"floats":{"MusicVolume":"NaN","SoundVolume":7}}""");
+            using var host = new HeadlessHost(dataPath: folder, writeAnalyticsFile: false);
 
-        AudioVolumes.Apply(host.World);
+            AudioVolumes.Apply(host.World);
 
-        var audio = host.World.GetSystem<AudioWorld>();
-        Assert.Equal((1f, 0.7f, 1f), (audio.MasterVolume, audio.MusicVolume, audio.SoundVolume));
+            var audio = host.World.GetSystem<AudioWorld>();
+            Assert.Equal((1f, 0.7f, 1f), (audio.MasterVolume, audio.MusicVolume, audio.SoundVolume));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -38,7 +45,7 @@ public class AudioVolumesTests
             {
                 AudioVolumes.Apply(host.World);
                 Assert.Equal(0.25f, host.World.GetSystem<AudioWorld>().MusicVolume);
-                Assert.Equal(0.25f, host.World.Settings.GetFloat("MusicVolume"));
+                Assert.Equal(0.25f, host.World.Settings.Get(SettingsKeys.MusicVolume));
             }
         }
         finally

@@ -1,3 +1,4 @@
+using GAME.Basic;
 using GAME.Audio;
 using GameCore.UI;
 using Timberhold.Engine.Audio;
@@ -46,7 +47,7 @@ public class SettingsPopupTests
 
         popup.musicSlider.value = 0.2f;
         Assert.Equal(0.2f, rig.Host.World.GetSystem<AudioWorld>().MusicVolume);
-        Assert.Equal(0.2f, rig.Host.World.Settings.GetFloat("MusicVolume"));
+        Assert.Equal(0.2f, rig.Host.World.Settings.Get(SettingsKeys.MusicVolume));
 
         popup.closeButton!.onClick.Invoke();
         rig.Host.Frames(5);
