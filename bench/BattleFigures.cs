@@ -118,18 +118,18 @@ internal static class BattleFigures
         public void Prepare(int level, string kind)
         {
             var settings = _host.World.Settings;
-            settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
-            settings.SetInt(SaveKeyStrings.PLAYER_LEVEL, level - 1);
-            settings.SetInt(SaveKeyStrings.PLAYER_UPGRADE_LEVEL, level - 1);
+            settings.Set(SettingsKeys.Tutorial, 1);
+            settings.Set(SettingsKeys.PlayerLevel, level - 1);
+            settings.Set(SettingsKeys.PlayerUpgradeLevel, level - 1);
             int cardLevel = 1 + (level - 1) / 3;
             var progress = new List<string>();
             for (int type = 0; type < 3; type++)
             {
                 bool unlocked = kind == "mixed" || type == KindIndex(kind);
-                settings.SetInt(SaveKeyStrings.TowerUnlockKey(type), unlocked ? 1 : 0);
+                settings.Set(SettingsKeys.TowerUnlocked((GAME.Tower.TowerType)type), unlocked ? 1 : 0);
                 progress.Add($"{{\"unitId\":{type},\"level\":{cardLevel}}}");
             }
-            settings.SetString(SaveKeyStrings.UNITS_PROGRESS, "{\"unitProgressList\":[" + string.Join(",", progress) + "]}");
+            settings.Set(SettingsKeys.UnitsProgress, "{\"unitProgressList\":[" + string.Join(",", progress) + "]}");
             _host.LoadScene(MainMenuScene.Name);
         }
 

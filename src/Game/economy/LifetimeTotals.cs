@@ -50,10 +50,10 @@ public sealed class LifetimeTotals : ResourceWalletBase
 
     protected override void Setup()
     {
-        AddItemType<WoodGathered>(FromUserPrefs(SaveKeyStrings.LIFETIME_WOOD), ToUserPrefs(SaveKeyStrings.LIFETIME_WOOD));
-        AddItemType<StoneGathered>(FromUserPrefs(SaveKeyStrings.LIFETIME_STONE), ToUserPrefs(SaveKeyStrings.LIFETIME_STONE));
-        AddItemType<EnemiesDefeated>(FromUserPrefs(SaveKeyStrings.LIFETIME_KILLS), ToUserPrefs(SaveKeyStrings.LIFETIME_KILLS));
-        AddItemType<CoinsEarned>(FromUserPrefs(SaveKeyStrings.LIFETIME_COINS), ToUserPrefs(SaveKeyStrings.LIFETIME_COINS));
+        AddItemType<WoodGathered>(FromUserPrefs(SettingsKeys.LifetimeWood), ToUserPrefs(SettingsKeys.LifetimeWood));
+        AddItemType<StoneGathered>(FromUserPrefs(SettingsKeys.LifetimeStone), ToUserPrefs(SettingsKeys.LifetimeStone));
+        AddItemType<EnemiesDefeated>(FromUserPrefs(SettingsKeys.LifetimeKills), ToUserPrefs(SettingsKeys.LifetimeKills));
+        AddItemType<CoinsEarned>(FromUserPrefs(SettingsKeys.LifetimeCoins), ToUserPrefs(SettingsKeys.LifetimeCoins));
     }
 
     protected override void Start()

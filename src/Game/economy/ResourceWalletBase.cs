@@ -1,4 +1,5 @@
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Storage;
 
 namespace GameCore.Wallet;
 
@@ -34,10 +35,12 @@ public abstract class ResourceWalletBase : Component
         _itemTypeDefinitions.Add(typeof(T), new T());
     }
 
-    /// <summary>Reads the float stored under <paramref name="key"/>; 0 when absent.</summary>
-    protected LoadAmountDelegate FromUserPrefs(string key) => () => SceneObject.World!.Settings.GetFloat(key);
+    /// <summary>Reads the amount stored under <paramref name="key"/>; its default when absent or out of its range.</summary>
+    protected LoadAmountDelegate FromUserPrefs(FloatSetting key) => () => SceneObject.World!.Settings.Get(key);
 
-    protected SaveAmountDelegate ToUserPrefs(string key) => amount => SceneObject.World!.Settings.SetFloat(key, amount);
+    /// <summary>Stores the amount, held within the key's range.</summary>
+    protected SaveAmountDelegate ToUserPrefs(FloatSetting key) =>
+        amount => SceneObject.World!.Settings.Set(key, float.IsNaN(amount) ? key.Default : System.Math.Clamp(amount, key.Min, key.Max));
 
     /// <summary>The amount of kind T; fails for a kind not registered.</summary>
     public float GetAmount<T>() where T : WalletItemType, new() => _storage[typeof(T)];

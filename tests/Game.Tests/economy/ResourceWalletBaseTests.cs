@@ -1,6 +1,7 @@
 using GameCore.Wallet;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Game.Tests.economy;
 
@@ -18,11 +19,13 @@ public class ResourceWalletBaseTests : IDisposable
         public override string GetShortName() => "Iron";
     }
 
+    private static readonly FloatSetting GoldKey = new("Gold", -float.MaxValue, float.MaxValue, 0f);
+
     private sealed class Pouch : ResourceWalletBase
     {
         public readonly List<(string Kind, float Current, float Added)> Changes = new();
 
-        protected override void Setup() => AddItemType<Gold>(FromUserPrefs("Gold"), ToUserPrefs("Gold"));
+        protected override void Setup() => AddItemType<Gold>(FromUserPrefs(GoldKey), ToUserPrefs(GoldKey));
 
         protected override void OnChangeResourceAmount<T>(float currentAmount, float addedAmount) =>
             Changes.Add((typeof(T).Name, currentAmount, addedAmount));
@@ -49,9 +52,9 @@ public class ResourceWalletBaseTests : IDisposable
         Assert.False(_host.World.Settings.HasKey("Gold"));
 
         pouch.SaveAll();
-        Assert.Equal(-2.5f, _host.World.Settings.GetFloat("Gold"));
+        Assert.Equal(-2.5f, _host.World.Settings.Get(GoldKey));
         pouch.AddAmount<Gold>(1f, true);
-        Assert.Equal(-1.5f, _host.World.Settings.GetFloat("Gold"));
+        Assert.Equal(-1.5f, _host.World.Settings.Get(GoldKey));
         Assert.Equal(-1.5f, NewPouch().GetAmount<Gold>());
     }
 

@@ -33,6 +33,11 @@ public static class SettingsKeys
     public static readonly FloatSetting MusicVolume = new(SaveKeyStrings.MUSIC_VOLUME, 0f, 1f, 0.7f);
     public static readonly FloatSetting SoundVolume = new(SaveKeyStrings.SOUND_VOLUME, 0f, 1f, 1f);
 
+    public static readonly FloatSetting LifetimeWood = new(SaveKeyStrings.LIFETIME_WOOD, 0f, float.MaxValue, 0f);
+    public static readonly FloatSetting LifetimeStone = new(SaveKeyStrings.LIFETIME_STONE, 0f, float.MaxValue, 0f);
+    public static readonly FloatSetting LifetimeKills = new(SaveKeyStrings.LIFETIME_KILLS, 0f, float.MaxValue, 0f);
+    public static readonly FloatSetting LifetimeCoins = new(SaveKeyStrings.LIFETIME_COINS, 0f, float.MaxValue, 0f);
+
     private static readonly IntSetting[] TowerUnlockKeys = NumberedKeys(
         IntSetting.OneOf("Available_Tower_Unlocked__", 0, 0, 1), Enum.GetValues<TowerType>().Length,
         SaveKeyStrings.TowerUnlockKey);
