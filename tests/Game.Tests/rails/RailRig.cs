@@ -47,5 +47,29 @@ internal sealed class RailRig : IDisposable
         return controller;
     }
 
+    /// <summary>A straight rail from <paramref name="from"/> to <paramref name="to"/>: one directed link of a network.</summary>
+    public static Rail Link(Vec3 from, Vec3 to) => Straight(from, to, Vec3.Distance(from, to) / 3f);
+
+    public static RailNavigationGrid Grid(float tolerance, params Rail[] rails) =>
+        new SceneObject("Grid").AddComponent(new RailNavigationGrid { rails = rails, tolerance = tolerance });
+
+    /// <summary>An agent at <paramref name="position"/> on <paramref name="grid"/>, its controller turning it along the rails.</summary>
+    public static RailNavigationAgent Agent(RailNavigationGrid grid, Vec3 position, float speed = 2f)
+    {
+        var obj = new SceneObject("Agent");
+        obj.Transform.Position = position;
+        obj.AddComponent(new RailPointController { speed = speed, controlRotation = true });
+        return obj.AddComponent(new GridAgent { grid = grid });
+    }
+
+    public static RailPointController Controller(RailNavigationAgent agent) => agent.GetComponent<RailPointController>()!;
+
     public void Dispose() => Host.Dispose();
+
+    private sealed class GridAgent : RailNavigationAgent
+    {
+        public RailNavigationGrid? grid;
+
+        protected override RailNavigationGrid? GetNavigationGrid() => grid;
+    }
 }
