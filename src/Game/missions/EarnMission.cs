@@ -30,7 +30,7 @@ public sealed class EarnMission : MissionBase
     {
         if (_wallet == null) return;
         // The stored amount, not the wallet's field: the wallet may not have read it yet.
-        _lastMoney = SceneObject.World!.Settings.GetInt(SaveKeyStrings.PLAYER_MONEY);
+        _lastMoney = SceneObject.World!.Settings.Get(SettingsKeys.PlayerMoney);
         _wallet.PlayerMoneyEvent += OnMoneyChanged;
     }
 

@@ -1,4 +1,6 @@
+using GAME.Basic;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Mathematics;
 using Timberhold.Engine.UI;
 
 namespace GameCore.Achievements;
@@ -38,7 +40,7 @@ public abstract class MissionBase : Component
     protected void AddProgress(int amount)
     {
         if (_completed) return;
-        _amountCounter += amount;
+        _amountCounter = SaturatingMath.Add(_amountCounter, amount);
         if (_amountCounter >= _amountNeeded)
         {
             _completed = true;
@@ -52,7 +54,7 @@ public abstract class MissionBase : Component
     {
         int claimedLevel = _level;
         _completed = false;
-        _level++;
+        if (_level < SettingsKeys.MaxLevel) _level++;
         _amountCounter = 0;
         Init();
         Claimed?.Invoke(this, GetRewardMoney(claimedLevel), GetRewardHardMoney(claimedLevel));
@@ -89,5 +91,5 @@ public abstract class MissionBase : Component
 
     /// <summary>round(base^level) × factor: round to nearest with halves to even, on the single-precision power.</summary>
     protected static int PowerTimes(float powerBase, int level, int factor) =>
-        (int)MathF.Round(MathF.Pow(powerBase, level), MidpointRounding.ToEven) * factor;
+        SaturatingMath.Multiply(SaturatingMath.Truncate(MathF.Round(MathF.Pow(powerBase, level), MidpointRounding.ToEven)), factor);
 }

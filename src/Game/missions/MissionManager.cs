@@ -58,8 +58,8 @@ public sealed class MissionManager : Component
     public void SaveMission(MissionBase mission)
     {
         var settings = SceneObject.World!.Settings;
-        settings.SetInt(SaveKeyStrings.MissionLevelKey(mission.saveId), mission.Level);
-        settings.SetInt(SaveKeyStrings.MissionProgressKey(mission.saveId), mission.GetProgress());
+        settings.Set(SettingsKeys.MissionLevel(mission.saveId), mission.Level);
+        settings.Set(SettingsKeys.MissionProgress(mission.saveId), mission.GetProgress());
     }
 
     private void Init()
@@ -73,8 +73,8 @@ public sealed class MissionManager : Component
     private void InitMission(MissionBase mission)
     {
         var settings = SceneObject.World!.Settings;
-        int level = settings.GetInt(SaveKeyStrings.MissionLevelKey(mission.saveId));
-        int progress = settings.GetInt(SaveKeyStrings.MissionProgressKey(mission.saveId));
+        int level = settings.Get(SettingsKeys.MissionLevel(mission.saveId));
+        int progress = settings.Get(SettingsKeys.MissionProgress(mission.saveId));
         mission.SetLevel(level);
         mission.SetProgress(progress);
         _missionProgress[mission] = progress;

@@ -38,13 +38,13 @@ public sealed class TreasureMission : MissionBase
         if (_dailyTreasureFound) return;
         _dailyTreasureFound = true;
         // Round-trip form, so the stored time reads back whatever the culture is then.
-        SceneObject.World!.Settings.SetString(SaveKeyStrings.TREASURE_FOUND_TIME, localNow().ToString("o", CultureInfo.InvariantCulture));
+        SceneObject.World!.Settings.Set(SettingsKeys.TreasureFoundTime, localNow().ToString("o", CultureInfo.InvariantCulture));
         AddProgress(1);
     }
 
     private bool DailyTreasureFound()
     {
-        string stored = SceneObject.World!.Settings.GetString(SaveKeyStrings.TREASURE_FOUND_TIME);
+        string stored = SceneObject.World!.Settings.Get(SettingsKeys.TreasureFoundTime);
         if (stored.Length == 0) return false;
         if (!TryParseFoundTime(stored, out var found))
         {

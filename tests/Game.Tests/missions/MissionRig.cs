@@ -51,8 +51,8 @@ internal sealed class MissionRig : IDisposable
         return rows;
     }
 
-    public int StoredLevel(int id) => World.Settings.GetInt(SaveKeyStrings.MissionLevelKey(id));
-    public int StoredProgress(int id) => World.Settings.GetInt(SaveKeyStrings.MissionProgressKey(id));
+    public int StoredLevel(int id) => World.Settings.Get(SettingsKeys.MissionLevel(id));
+    public int StoredProgress(int id) => World.Settings.Get(SettingsKeys.MissionProgress(id));
 
     public void Dispose() => Host.Dispose();
 

@@ -59,7 +59,7 @@ public class MissionTests
     public void A_hard_money_level_shows_only_the_hard_reward()
     {
         using var rig = new MissionRig();
-        rig.World.Settings.SetInt(SaveKeyStrings.MissionLevelKey(MissionRig.EarnId), 3);
+        rig.World.Settings.Set(SettingsKeys.MissionLevel(MissionRig.EarnId), 3);
         rig.Load();
         var row = rig.Row(rig.Earn);
 
@@ -73,7 +73,7 @@ public class MissionTests
     public void A_stored_counter_past_the_goal_is_clamped_shown_complete_and_lights_the_badge()
     {
         using var rig = new MissionRig();
-        rig.World.Settings.SetInt(SaveKeyStrings.MissionProgressKey(MissionRig.EarnId), 900);
+        rig.World.Settings.Set(SettingsKeys.MissionProgress(MissionRig.EarnId), 900);
         rig.Load();
         var row = rig.Row(rig.Earn);
 
@@ -191,7 +191,7 @@ public class MissionTests
     public void The_daily_rule_compares_the_calendar_date(int year, int month, int day, bool shown)
     {
         using var rig = new MissionRig();
-        rig.World.Settings.SetString(SaveKeyStrings.TREASURE_FOUND_TIME, new DateTime(2026, 3, 5, 23, 59, 0).ToString("o", CultureInfo.InvariantCulture));
+        rig.World.Settings.Set(SettingsKeys.TreasureFoundTime, new DateTime(2026, 3, 5, 23, 59, 0).ToString("o", CultureInfo.InvariantCulture));
         rig.Now = new DateTime(year, month, day, 0, 30, 0);
         rig.Load();
         Assert.Equal(shown, rig.Row(rig.Treasure).SceneObject.ActiveSelf);
@@ -224,7 +224,7 @@ public class MissionTests
 
             using var log = new LogCapture();
             using var bad = new MissionRig();
-            bad.World.Settings.SetString(SaveKeyStrings.TREASURE_FOUND_TIME, "not a time");
+            bad.World.Settings.Set(SettingsKeys.TreasureFoundTime, "not a time");
             bad.Load();
             Assert.True(bad.Row(bad.Treasure).SceneObject.ActiveSelf);
             Assert.Equal(1, log.Count(LogLevel.Warning));
