@@ -22,6 +22,8 @@ public sealed class EnemyUnit : Component
     public CharacterAnimator? animator;
     /// <summary>The damage value it was given; the melee hit does not read it.</summary>
     public int damage;
+    /// <summary>The wave it belongs to (<see cref="Spawner.NoWave"/>: the oldest running one); its kill counts there.</summary>
+    public int wave = Spawner.NoWave;
     private Spawner? _spawner;
     private float _health = 2f;
     private float _incomingDamage;
@@ -93,7 +95,7 @@ public sealed class EnemyUnit : Component
     {
         if (IsDead) return;
         _spawner?.UnitDead(Transform.Position);
-        _waveManager.AddEnemyCounter();
+        _waveManager.AddEnemyCounter(wave);
         animator?.Die();
         agent.Enabled = false;
         collider.Enabled = false;

@@ -7,12 +7,26 @@ using Timberhold.Engine.Mathematics;
 namespace GAME.WaveSystem;
 
 /// <summary>
-/// Clones the enemies of the running wave, one per interval, within 5 units of its own
+/// Clones the enemies of the running waves, one per interval, within 5 units of its own
 /// position, with health that grows with the player's level, and shows the death particles.
+/// Each armed wave spawns at its own interval and tells its enemies which wave they belong to;
+/// a wave called while another still spawns starts at once beside it.
 /// </summary>
 public sealed class Spawner : Component
 {
     private const float SpawnSpread = 5f;
+
+    /// <summary>The wave of enemies armed without one (they count toward the oldest running wave).</summary>
+    public const int NoWave = -1;
+
+    /// <summary>One armed wave still spawning.</summary>
+    private struct Lane
+    {
+        public int Wave;
+        public int Left;
+        public float Interval;
+        public float Timer;
+    }
 
     [ComponentInject] private DefenceManager _defenceManager = null!;
     [ComponentInject] private PlayerData _playerData = null!;
@@ -22,14 +36,42 @@ public sealed class Spawner : Component
     public EnemyUnit enemyTemplate = null!;
     public ParticleSystem? deadParticle;
     private Transform? _deadParticleTransform;
-    private float _spawnTime;
-    private int _spawnCounter;
+    private Lane[] _lanes = new Lane[2];
+    private int _laneCount;
+    // What the last wave left on its timer: the next wave armed when none spawns waits for it.
     private float _timer;
+    private float _sinceLastSpawn;
     private int _enemyHP;
     private int _enemyDamage;
 
-    /// <summary>Enemies of the armed wave still to come.</summary>
-    public int SpawnCounter => _spawnCounter;
+    /// <summary>Enemies of the armed waves still to come.</summary>
+    public int SpawnCounter
+    {
+        get
+        {
+            int left = 0;
+            for (int i = 0; i < _laneCount; i++) left += _lanes[i].Left;
+            return left;
+        }
+    }
+
+    /// <summary>Seconds until the last enemy of the armed waves is due; 0 once all have come.</summary>
+    public float SecondsToLastSpawn
+    {
+        get
+        {
+            float last = 0f;
+            for (int i = 0; i < _laneCount; i++)
+            {
+                ref var lane = ref _lanes[i];
+                last = MathF.Max(last, MathF.Max(lane.Timer, 0f) + (lane.Left - 1) * lane.Interval);
+            }
+            return last;
+        }
+    }
+
+    /// <summary>Seconds since the last enemy came.</summary>
+    public float SecondsSinceLastSpawn => _sinceLastSpawn;
 
     protected override void Start()
     {
@@ -40,20 +82,30 @@ public sealed class Spawner : Component
 
     protected override void Update()
     {
-        if (_spawnCounter > 0) SpawnStep();
-        else if (_spawnCounter < 0) _spawnCounter = 0;
+        float dt = Time.DeltaTime;
+        _sinceLastSpawn += dt;
+        for (int i = 0; i < _laneCount; i++) SpawnStep(ref _lanes[i], dt);
+        for (int i = _laneCount - 1; i >= 0; i--)
+        {
+            if (_lanes[i].Left > 0) continue;
+            if (_laneCount == 1) _timer = _lanes[i].Timer;
+            _lanes[i] = _lanes[--_laneCount];
+        }
     }
 
     /// <summary>
-    /// Arms the spawner for a wave. The timer keeps what the previous wave left on it, so only
-    /// the very first enemy of a battle comes at once.
+    /// Arms the spawner for a wave. Armed while no wave spawns, its first enemy waits for what
+    /// the previous wave left on the timer, so only the very first enemy of a battle comes at
+    /// once; armed beside a wave that still spawns, its first enemy comes at once.
     /// </summary>
-    public void StartWave(int totalEnemySpawn, float spawnTime)
+    public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave)
     {
-        _spawnCounter = totalEnemySpawn;
-        _spawnTime = spawnTime;
         int level = _playerData.GetLevel;
         if (level != 0) _enemyHP = SaturatingMath.Add(SaturatingMath.Multiply(enemyHealthBase, level), 1);
+        if (totalEnemySpawn <= 0) return;
+        float firstIn = _laneCount == 0 ? _timer : 0f;
+        if (_laneCount == _lanes.Length) Array.Resize(ref _lanes, _lanes.Length * 2);
+        _lanes[_laneCount++] = new Lane { Wave = wave, Left = totalEnemySpawn, Interval = spawnTime, Timer = firstIn };
     }
 
     /// <summary>Plays the death particles at <paramref name="pos"/>; a second death restarts them there.</summary>
@@ -64,24 +116,26 @@ public sealed class Spawner : Component
         deadParticle.Play();
     }
 
-    private void SpawnStep()
+    private void SpawnStep(ref Lane lane, float dt)
     {
-        if (_timer <= 0f)
+        if (lane.Timer <= 0f)
         {
-            _timer = _spawnTime;
-            _spawnCounter--;
-            SpawnEnemy();
+            lane.Timer = lane.Interval;
+            lane.Left--;
+            SpawnEnemy(lane.Wave);
         }
-        else _timer -= Time.DeltaTime;
+        else lane.Timer -= dt;
     }
 
-    private void SpawnEnemy()
+    private void SpawnEnemy(int wave)
     {
+        _sinceLastSpawn = 0f;
         float rx = Rand.Range(-SpawnSpread, SpawnSpread);
         float rz = Rand.Range(-SpawnSpread, SpawnSpread);
         var position = Transform.Position - new Vec3(rx, 0f, rz);
         var enemy = World.Current.Instantiate(enemyTemplate.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
         enemy.Init(this, _enemyHP, _enemyDamage);
+        enemy.wave = wave;
         enemy.SetTarget(_defenceManager.GetTarget());
     }
 }

@@ -14,6 +14,10 @@ namespace GAME.WaveSystem;
 /// Runs the waves of the battle's level: starts the next wave on request, counts the kills,
 /// pays one light money per kill, and ends the wave or, after the last one, the level with a
 /// victory. The level is the player's level, or the last authored one past the end of the list.
+/// The level's starting coins are paid when the battle opens (the tutorial pays its own gift).
+/// Asked for the next wave while one runs, it calls that wave at once and pays an early-call
+/// bonus for the time saved; every wave keeps its own count, and the start place comes back
+/// once no wave runs.
 /// </summary>
 public sealed class WaveManager : Component
 {
@@ -30,20 +34,54 @@ public sealed class WaveManager : Component
     public SceneObject? startWaveButtonPlace;
     public Spawner spawner = null!;
     public LevelItem[] levelItems = [];
+
+    /// <summary>Battle coins an early call pays per second it saves.</summary>
+    public float earlyCallCoinsPerSecond = 0.4f;
+
+    /// <summary>Seconds an enemy takes from the spawner to the defences: a wave's last enemy is due there this long after it came.</summary>
+    public float enemyWalkTime = 7f;
+
     private int _currentLevel;
     private WaveItem? _currentWaveItem;
     private int _waveCounter;
     private int _totalEnemyInWave;
     private int _enemyCounterInWave;
+    private int[] _killsByWave = [];
+    private int _wavesFinished;
 
     /// <summary>Told at every kill.</summary>
     public event Action? EnemyDefeated;
 
-    /// <summary>Enemies of the running wave killed so far.</summary>
+    /// <summary>Enemies of the running waves killed so far.</summary>
     public int EnemyCounterInWave => _enemyCounterInWave;
 
     /// <summary>The index into <see cref="levelItems"/> played in this battle.</summary>
     public int CurrentLevel => _currentLevel;
+
+    /// <summary>Waves started so far; the next one to start has this index.</summary>
+    public int WavesStarted => _waveCounter;
+
+    /// <summary>Waves whose every enemy has died.</summary>
+    public int WavesFinished => _wavesFinished;
+
+    /// <summary>A wave runs: started, and not every enemy of it has died.</summary>
+    public bool IsWaveRunning => _wavesFinished < _waveCounter;
+
+    /// <summary>
+    /// What calling the next wave now would pay: the coins for the seconds until the running
+    /// waves' last enemy is due at the defences. -1 when no wave runs or none is left to call.
+    /// </summary>
+    public int EarlyCallBonus
+    {
+        get
+        {
+            if (!IsWaveRunning || _waveCounter >= Waves.Length) return -1;
+            float saved = spawner.SpawnCounter > 0
+                ? spawner.SecondsToLastSpawn + enemyWalkTime
+                : MathF.Max(0f, enemyWalkTime - spawner.SecondsSinceLastSpawn);
+            return (int)(saved * earlyCallCoinsPerSecond);
+        }
+    }
 
     private WaveItem[] Waves => levelItems[_currentLevel].WaveItems;
 
@@ -51,45 +89,73 @@ public sealed class WaveManager : Component
     {
         World.Current.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
         _currentLevel = System.Math.Min(_playerData.GetLevel, levelItems.Length - 1);
+        _killsByWave = new int[Waves.Length];
         // The bar's numbers come from the level, so a one-wave level names no second wave.
         _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);
         ShowWaveCount();
+        int startingCoins = levelItems[_currentLevel].startingCoins;
+        if (startingCoins > 0 && _tutorialManager is not { isTutorialEnabled: true }) _wallet.AddLightMoney(startingCoins);
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Space)) StartWave();
+        _waveManagerView?.ShowEarlyCallBonus(EarlyCallBonus);
     }
 
     /// <summary>
-    /// Starts the next wave. Asked again while a wave runs, it re-arms the spawner for that
-    /// wave once more. Once every wave of the level is done there is nothing left to start.
+    /// Starts the next wave; while one runs, calls it early and pays the early-call bonus. Once
+    /// every wave of the level has started there is nothing left to call.
     /// </summary>
     public void StartWave()
     {
         if (_waveCounter >= Waves.Length) return;
+        int bonus = EarlyCallBonus;
         _tutorialManager?.NextStep(TutorialStepName.Finish, false, TutorialStepDelay, false);
         startWaveButtonPlace?.SetActive(false);
         _currentWaveItem = Waves[_waveCounter];
-        spawner.StartWave(_currentWaveItem.enemyNumberInWave, _currentWaveItem.spawnTime);
-        _totalEnemyInWave = _currentWaveItem.enemyNumberInWave;
+        spawner.StartWave(_currentWaveItem.enemyNumberInWave, _currentWaveItem.spawnTime, _waveCounter);
+        _totalEnemyInWave += _currentWaveItem.enemyNumberInWave;
+        _waveCounter++;
+        if (bonus > 0)
+        {
+            _wallet.AddLightMoney(bonus);
+            moneyTextAnimator?.SetTrigger(MoneyPopTrigger);
+        }
+        if (bonus < 0) return;
+        // Called early: the bar now follows the new wave together with what is left of the others.
+        _waveManagerView?.UpdateWaveIndex(_waveCounter - 1, Waves.Length);
+        _waveManagerView?.UpdateSlider(_enemyCounterInWave, _totalEnemyInWave);
     }
 
+    /// <summary>One enemy of the oldest running wave was killed.</summary>
+    public void AddEnemyCounter() => AddEnemyCounter(Spawner.NoWave);
+
     /// <summary>
-    /// One enemy was killed: it pays, moves the bar, and the last kill of a wave ends it. Kills
-    /// after the level's last wave still pay but end nothing more.
+    /// One enemy of <paramref name="wave"/> was killed (<see cref="Spawner.NoWave"/>: of the
+    /// oldest running wave): it pays, moves the bar, and the last kill of a wave ends it; when no
+    /// other wave runs the start place comes back, and after the level's last wave the level is
+    /// won. Kills beyond a wave's count still pay but end nothing more.
     /// </summary>
-    public void AddEnemyCounter()
+    public void AddEnemyCounter(int wave)
     {
-        _enemyCounterInWave++;
-        _waveManagerView?.UpdateSlider(_enemyCounterInWave, _totalEnemyInWave);
         _wallet.AddLightMoney(1);
         moneyTextAnimator?.SetTrigger(MoneyPopTrigger);
         EnemyDefeated?.Invoke();
-        if (_enemyCounterInWave < _totalEnemyInWave || _waveCounter >= Waves.Length) return;
-        _waveCounter++;
-        if (_waveCounter < Waves.Length) EndWave();
-        else EndLevel();
+        if (wave < 0 || wave >= _waveCounter || IsFinished(wave)) wave = OldestRunningWave();
+        if (wave < 0) return;
+        _killsByWave[wave]++;
+        _enemyCounterInWave++;
+        _waveManagerView?.UpdateSlider(_enemyCounterInWave, _totalEnemyInWave);
+        if (!IsFinished(wave)) return;
+
+        _wavesFinished++;
+        int count = Waves[wave].enemyNumberInWave;
+        _enemyCounterInWave -= count;
+        _totalEnemyInWave -= count;
+        if (_wavesFinished >= Waves.Length) EndLevel();
+        else if (!IsWaveRunning) EndWave();
+        else ShowWaveCount();
     }
 
     /// <summary>Ends the level with a victory, unless it was lost before.</summary>
@@ -106,14 +172,26 @@ public sealed class WaveManager : Component
     {
         startWaveButtonPlace?.SetActive(true);
         _enemyCounterInWave = 0;
+        _totalEnemyInWave = 0;
         _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);
         ShowWaveCount();
+    }
+
+    private bool IsFinished(int wave) => _killsByWave[wave] >= Waves[wave].enemyNumberInWave;
+
+    private int OldestRunningWave()
+    {
+        for (int i = 0; i < _waveCounter; i++)
+        {
+            if (!IsFinished(i)) return i;
+        }
+        return -1;
     }
 
     private void ShowWaveCount()
     {
         if (waveInfoText == null) return;
-        waveInfoText.text = "Wave " + _waveCounter.ToString(CultureInfo.InvariantCulture) + "/" +
+        waveInfoText.text = "Wave " + _wavesFinished.ToString(CultureInfo.InvariantCulture) + "/" +
                             Waves.Length.ToString(CultureInfo.InvariantCulture);
     }
 

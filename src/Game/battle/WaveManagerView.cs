@@ -16,6 +16,10 @@ public sealed class WaveManagerView : Component
     public Slider? waveSlider;
     /// <summary>What holds the end number; hidden while there is no next wave. Optional.</summary>
     public SceneObject? endWaveBadge;
+    /// <summary>The offer to call the next wave early; shown only while there is one. Optional.</summary>
+    public SceneObject? earlyCallBadge;
+    public Text? earlyCallText;
+    private int _shownEarlyCallBonus = int.MinValue;
 
     /// <summary>Fills the bar to <paramref name="currentWaveIndex"/> of <paramref name="totalWaveIndex"/>.</summary>
     public void UpdateSlider(int currentWaveIndex, int totalWaveIndex)
@@ -31,5 +35,15 @@ public sealed class WaveManagerView : Component
         if (endWaveIndexText != null) endWaveIndexText.text = hasNext ? (currentWaveIndex + 2).ToString(CultureInfo.InvariantCulture) : "";
         endWaveBadge?.SetActive(hasNext);
         if (waveSlider != null) waveSlider.value = 0f;
+    }
+
+    /// <summary>Shows the coins an early call pays now; a negative bonus hides the offer. The text changes only with the number.</summary>
+    public void ShowEarlyCallBonus(int bonus)
+    {
+        if (bonus == _shownEarlyCallBonus) return;
+        _shownEarlyCallBonus = bonus;
+        earlyCallBadge?.SetActive(bonus >= 0);
+        if (bonus >= 0 && earlyCallText != null)
+            earlyCallText.text = "Space: next wave now  +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
     }
 }

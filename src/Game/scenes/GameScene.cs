@@ -36,6 +36,8 @@ public static partial class GameScene
         public Text StartWaveIndex = null!, EndWaveIndex = null!, KeepHealthText = null!;
         public Slider WaveBar = null!;
         public SceneObject EndWaveBadge = null!;
+        public SceneObject EarlyCallBadge = null!;
+        public Text EarlyCallText = null!;
         public Animator MoneyAnimator = null!;
         public SceneObject WoodItem = null!, StoneItem = null!;
         public readonly List<SceneObject> BuildPlaces = new();
@@ -91,6 +93,8 @@ public static partial class GameScene
         Service(services, new GameManager { mainCamera = p.Camera });
         Service(services, popupManager);
         Service(services, new TowerData { towers = p.Towers });
+        // The card levels bought in the menu: a built tower fights with the stats its card shows.
+        Service(services, new UnitProgressManager());
         Service(services, new PlayerUnitUnlockManager { availabilityUnits = TowerDefinitions.CreateAvailability() });
         Service(services, CreateTutorial(p));
         Service(services, new TowerBuildController());
@@ -108,7 +112,8 @@ public static partial class GameScene
         p.Level.loseRewardText = p.LoseReward;
         Service(services, p.Level);
         Service(services, new DefenceManager { mainBuilding = p.Keep, defenceItems = p.Barricades });
-        Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar, endWaveBadge = p.EndWaveBadge });
+        Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar, endWaveBadge = p.EndWaveBadge,
+            earlyCallBadge = p.EarlyCallBadge, earlyCallText = p.EarlyCallText });
         var spawner = Service(services, new Spawner { enemyHealthBase = EnemyHealthBase, enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
         spawner.Transform.Position = GameSceneLayout.SpawnPoint;
         Service(services, new WaveManager
@@ -118,6 +123,8 @@ public static partial class GameScene
             startWaveButtonPlace = p.StartPlace,
             spawner = spawner,
             levelItems = BattleLevels.CreateAll(),
+            earlyCallCoinsPerSecond = BattleLevels.EarlyCallCoinsPerSecond,
+            enemyWalkTime = (GameSceneLayout.SpawnPoint.Z - GameSceneLayout.Barricades[0].Z) / EnemySpeed,
         });
         BuildModuleServices(services, p);
     }

@@ -75,6 +75,14 @@ public static partial class GameScene
         p.StartWaveIndex = WaveIndex(holder.SceneObject, "StartWaveIndex", "1", new Vec2(-175, 65));
         p.EndWaveIndex = WaveIndex(holder.SceneObject, "EndWaveIndex", "2", new Vec2(175, 65));
         p.EndWaveBadge = p.EndWaveIndex.Transform.Parent!.SceneObject;
+
+        // Under the bar while a wave runs: what calling the next one now pays.
+        var offer = Panel(canvas, "EarlyCall", TopCenter, TopCenter, new Vec2(0, 110), new Vec2(420, 36), Plate);
+        offer.raycastTarget = false;
+        p.EarlyCallText = Label(offer.SceneObject, "Text", "", Center, Center, Vec2.Zero, new Vec2(410, 34), 22, Gold, bold: true);
+        p.EarlyCallText.wrap = false;
+        p.EarlyCallBadge = offer.SceneObject;
+        p.HiddenAtLoad.Add(offer.SceneObject);
     }
 
     private static Text WaveIndex(SceneObject holder, string name, string text, Vec2 position)

@@ -14,6 +14,7 @@ public sealed class TowerBuildController : Component
     [ComponentInject] private TutorialManager? _tutorialManager;
     [ComponentInject] private PopupManager? _popupManager;
     [ComponentInject] private TowerData? _towerData;
+    [ComponentInject] private UnitProgressManager? _unitProgressManager;
 
     private Transform? _currentTowerPlace;
     private SceneObject? _currentPlaceHolder;
@@ -25,9 +26,9 @@ public sealed class TowerBuildController : Component
     }
 
     /// <summary>
-    /// Builds a tower of <paramref name="towerType"/> on the current place with the definition's
-    /// base stats, hides the place and closes the tower cards. The stats are set before the
-    /// tower's first frame, so its weapon starts with them.
+    /// Builds a tower of <paramref name="towerType"/> on the current place with the stats its card
+    /// shows at the card's level, hides the place and closes the tower cards. The stats are set
+    /// before the tower's first frame, so its weapon starts with them.
     /// </summary>
     public void SetTower(TowerType towerType)
     {
@@ -46,7 +47,7 @@ public sealed class TowerBuildController : Component
         var tower = World.Current.Instantiate(definition.towerPrefab, _currentTowerPlace.Position, Quat.Identity);
         var wrapper = tower.GetComponent<TowerObjectWrapper>();
         if (wrapper == null) Log.Error($"The {towerType} template has no TowerObjectWrapper on its root.");
-        else wrapper.Init(definition);
+        else wrapper.Init(definition, _unitProgressManager?.GetProgressFor(definition).level ?? 0);
 
         _currentPlaceHolder.SetActive(false);
         _popupManager?.CloseTowerCards();

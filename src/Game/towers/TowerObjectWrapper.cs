@@ -30,10 +30,10 @@ public sealed class TowerObjectWrapper : Component
     /// <summary>Shows the ammunition count; its authored text stands until the first change.</summary>
     public WorldLabel? resourceAmountText;
 
-    /// <summary>Set from the definition when the tower is built.</summary>
+    /// <summary>Set from the definition and the card's level when the tower is built.</summary>
     public int health;
 
-    /// <summary>Set from the definition when the tower is built; the weapon reads it when it starts.</summary>
+    /// <summary>Set from the definition and the card's level when the tower is built; the weapon reads it when it starts.</summary>
     public int damage;
 
     // Authored on the templates; no behaviour of this game reads them.
@@ -48,11 +48,14 @@ public sealed class TowerObjectWrapper : Component
     /// <summary>Units of ammunition left.</summary>
     public int ResourceAmount => _resourceAmount;
 
-    /// <summary>Takes the definition's base stats; the card's level does not enter.</summary>
-    public void Init(TowerSO towerSO)
+    /// <summary>
+    /// Takes the stats the tower's card shows at <paramref name="cardLevel"/>, so a levelled card
+    /// builds a stronger tower; level 0 gives the definition's base numbers.
+    /// </summary>
+    public void Init(TowerSO towerSO, int cardLevel = 0)
     {
-        health = towerSO.baseHP;
-        damage = towerSO.damage;
+        health = GameBalance.GetUnitHp(towerSO.baseHP, cardLevel);
+        damage = GameBalance.GetUnitDamage(towerSO.damage, cardLevel);
     }
 
     public void AddResource(int amount)

@@ -6,13 +6,16 @@ using Timberhold.Engine.Hosting;
 
 namespace Timberhold.Game.Tests.autoplay;
 
-/// <summary>The fifth level is the wall: the bot, buying nothing, loses it without hero upgrades and wins it with them.</summary>
+/// <summary>
+/// The fifth level opens with the coins for a tower and its towers fight at their cards' level,
+/// so the bot, buying nothing in the menu, holds it with the towers alone, with or without hero upgrades.
+/// </summary>
 public class LevelBalanceTests
 {
     [Theory]
-    [InlineData(0, false)]
+    [InlineData(0, true)]
     [InlineData(5, true)]
-    public void The_fifth_level_needs_hero_upgrades(int heroUpgrades, bool wins)
+    public void The_fifth_level_is_held_by_the_towers_with_or_without_hero_upgrades(int heroUpgrades, bool wins)
     {
         PopUpBase.ClearPopUpQueue();
         using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 2, frameTime: 1f / 60f, writeAnalyticsFile: false);

@@ -143,22 +143,33 @@ public class WaveManagerTests
     }
 
     [Fact]
-    public void Restarting_the_last_wave_spawns_more_but_the_extra_kills_win_nothing_more()
+    public void A_wave_called_early_keeps_its_own_count_and_the_start_place_waits_for_every_running_wave()
     {
-        using var battle = new BattleScene(new BattleSetup { Levels = [[2]], SpawnTime = 0.1f });
-
+        using var battle = new BattleScene(new BattleSetup { Levels = [[2, 2, 1]], SpawnTime = 0.1f });
         battle.Waves.StartWave();
         battle.WaitForEnemies(2);
         battle.Host.Input.Tap(KeyCode.Space);
         battle.WaitForEnemies(4);
-        battle.KillAll();
-        battle.Host.Input.Tap(KeyCode.Space);
         battle.Host.RunFor(1f);
+        Assert.Equal(4, battle.LivingEnemies().Count); // the called wave's own two, no extra ones
+        Assert.Equal([0, 0, 1, 1], battle.LivingEnemies().Select(e => e.wave).Order());
+        Assert.Equal(("2", "3"), (battle.StartIndexText.text, battle.EndIndexText.text));
 
-        Assert.Equal(4, battle.Wallet.getLightMoney);
+        foreach (var enemy in battle.LivingEnemies().Where(e => e.wave == 1)) enemy.TakeDamage(1000f);
+        Assert.Equal("Wave 1/3", battle.WaveText.text);
+        Assert.False(battle.StartPlace.ActiveSelf); // the first wave still runs
+
+        battle.KillAll();
+        Assert.Equal("Wave 2/3", battle.WaveText.text);
+        Assert.True(battle.StartPlace.ActiveSelf);
+        Assert.Equal("3", battle.StartIndexText.text);
+
+        battle.Waves.StartWave();
+        battle.WaitForEnemies(1);
+        battle.KillAll();
+        Assert.True(battle.VictoryPopup.ActiveSelf);
         Assert.Equal(1, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
         Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>());
-        Assert.Empty(battle.LivingEnemies());
         Assert.Equal(0, battle.Spawner.SpawnCounter);
     }
 

@@ -29,10 +29,11 @@ public class GameSceneTests
         public readonly HeadlessHost Host;
         public readonly LogCapture Log = new();
 
-        public Battle(LevelItem? level = null)
+        public Battle(LevelItem? level = null, bool tutorialDone = false)
         {
             PopUpBase.ClearPopUpQueue();
             Host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, writeAnalyticsFile: false);
+            if (tutorialDone) Host.World.Settings.Set(SettingsKeys.Tutorial, 1);
             Host.LoadScene(GameScene.Name);
             // The waves are read at the first frame, so a test may put in a shorter level first.
             if (level != null) Find<WaveManager>().levelItems = [level];
@@ -155,6 +156,41 @@ public class GameSceneTests
         float before = Vector3.Distance(enemy.Transform.Position, target.Transform.Position);
         battle.Host.RunFor(3f);
         Assert.True(Vector3.Distance(enemy.Transform.Position, target.Transform.Position) < before - 5f, "the enemy did not walk to its barricade");
+        Assert.False(battle.Object("StartBattlePlace").ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_tutorial_a_battle_opens_with_its_levels_starting_coins()
+    {
+        using var battle = new Battle(BattleLevels.Level(15, 2f, 3), tutorialDone: true);
+        Assert.Equal("15", battle.Coins);
+    }
+
+    [Fact]
+    public void Space_during_a_wave_calls_the_next_one_at_once_for_the_bonus_the_HUD_offers()
+    {
+        using var battle = new Battle(BattleLevels.Level(0, 1f, 3, 2), tutorialDone: true);
+        var offer = battle.Object("EarlyCall");
+        Assert.False(offer.ActiveSelf); // no wave runs, nothing to call early
+        battle.Host.Input.Tap(KeyCode.Space);
+        battle.Host.Frames(2);
+
+        Assert.True(offer.ActiveSelf);
+        var text = offer.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.text;
+        var match = System.Text.RegularExpressions.Regex.Match(text, @"^Space: next wave now  \+(\d+) coins$");
+        Assert.True(match.Success, text);
+        int bonus = int.Parse(match.Groups[1].Value);
+        Assert.True(bonus > 0);
+
+        battle.Host.Input.Tap(KeyCode.Space);
+        battle.Host.Frame();
+        Assert.Equal(bonus.ToString(), battle.Coins);
+        Assert.False(offer.ActiveSelf); // the last wave runs: nothing left to call
+
+        battle.Host.Input.Tap(KeyCode.Space); // ignored: it re-arms nothing and pays nothing
+        battle.Host.RunFor(6f);
+        Assert.Equal(5, battle.All<EnemyUnit>().Count);
+        Assert.Equal(bonus.ToString(), battle.Coins);
         Assert.False(battle.Object("StartBattlePlace").ActiveSelf);
     }
 

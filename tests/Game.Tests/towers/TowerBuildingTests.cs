@@ -24,7 +24,10 @@ public class TowerBuildingTests
         public SceneObject TowerCards = null!;
         public BuyPlaceHolder FirstPlace = null!, LastPlace = null!;
 
-        public BuildScene(params TowerSO[] definitions)
+        public BuildScene(params TowerSO[] definitions) : this(null, definitions) { }
+
+        /// <param name="archerCardLevel">With a level, the scene keeps the card levels and the archer's card is stored at it.</param>
+        public BuildScene(int? archerCardLevel, params TowerSO[] definitions)
         {
             var scenes = new SceneRegistry().Register("Battle", _ =>
             {
@@ -43,11 +46,14 @@ public class TowerBuildingTests
                         new TutorialStep { stepID = TutorialStepName.GoToStartBattleSlot },
                     ],
                 });
+                if (archerCardLevel != null) holder.AddComponent<UnitProgressManager>();
                 Controller = holder.AddComponent<TowerBuildController>();
                 FirstPlace = Place(new Vec3(5, 0, 5));
                 LastPlace = Place(new Vec3(-5, 0, 3));
             });
             Host = new HeadlessHost(scenes, frameTime: FrameTime, writeAnalyticsFile: false);
+            if (archerCardLevel != null)
+                Host.World.Settings.Set(GAME.Basic.SettingsKeys.UnitsProgress, $"{{\"unitProgressList\":[{{\"unitId\":0,\"level\":{archerCardLevel}}}]}}");
             Host.LoadScene("Battle");
             Host.RunFor(0.25f); // past the pause after the tutorial's first step
         }
@@ -125,6 +131,26 @@ public class TowerBuildingTests
 
         Assert.Equal(2, scene.Tutorial.GetStep); // GoToStartBattleSlot, reported through the copy's own injection
         AssertHealth(96, enemy);
+    }
+
+    [Theory]
+    [InlineData(1, 150, 13)]
+    [InlineData(2, 200, 16)]
+    public void A_built_tower_fights_with_the_stats_its_card_shows_at_the_cards_level(int cardLevel, int health, int damage)
+    {
+        using var scene = new BuildScene(cardLevel, Definition(TowerType.ArcherTower, 100, 10));
+        scene.LastPlace.UsePLace();
+        scene.Controller.SetTower(TowerType.ArcherTower);
+        scene.Host.RunFor(0.25f);
+        var tower = scene.Host.World.FindFirstActive<TowerObjectWrapper>()!;
+        var enemy = Enemy(scene.LastPlace.Transform.Position + new Vec3(3, 0, 0), 100);
+
+        tower.AddResource(1);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal((health, damage), (tower.health, tower.damage));
+        Assert.Equal((GameBalance.GetUnitHp(100, cardLevel), GameBalance.GetUnitDamage(10, cardLevel)), (health, damage)); // what the card shows
+        AssertHealth(100 - damage, enemy);
     }
 
     [Fact]

@@ -12,22 +12,29 @@ namespace GAME.Content.Levels;
 /// while he earns his first tower, and stays short, as each wave's arrows must be mined between
 /// waves. Past the last level the last one is played again.
 /// </summary>
+/// <remarks>
+/// Every level opens with starting coins, at least an archer's price, so the first tower stands
+/// within seconds (the tutorial's gift pays it in the first battle). Calling a wave early pays
+/// <see cref="EarlyCallCoinsPerSecond"/> for every second saved.
+/// </remarks>
 public static class BattleLevels
 {
+    public const float EarlyCallCoinsPerSecond = 0.4f;
+
     public static LevelItem[] CreateAll() =>
     [
-        Level(2.6f, 4, 5, 8),
-        Level(2.3f, 5, 8, 11),
-        Level(1.9f, 6, 8, 10, 12),
-        Level(1.6f, 8, 10, 12, 14),
-        Level(1.0f, 7, 8, 9, 10, 12),
+        Level(10, 2.6f, 4, 5, 8),
+        Level(10, 2.3f, 5, 8, 11),
+        Level(12, 1.9f, 6, 8, 10, 12),
+        Level(15, 1.6f, 8, 10, 12, 14),
+        Level(20, 1.0f, 7, 8, 9, 10, 12),
     ];
 
-    /// <summary>A level of waves with the given enemy counts, one enemy every <paramref name="spawnTime"/> seconds.</summary>
-    public static LevelItem Level(float spawnTime, params int[] enemiesPerWave)
+    /// <summary>A level opening with <paramref name="startingCoins"/>, of waves with the given enemy counts, one enemy every <paramref name="spawnTime"/> seconds.</summary>
+    public static LevelItem Level(int startingCoins, float spawnTime, params int[] enemiesPerWave)
     {
         var waves = new WaveItem[enemiesPerWave.Length];
         for (int i = 0; i < waves.Length; i++) waves[i] = new WaveItem { spawnTime = spawnTime, enemyNumberInWave = enemiesPerWave[i] };
-        return new LevelItem { WaveItems = waves };
+        return new LevelItem { WaveItems = waves, startingCoins = startingCoins };
     }
 }
