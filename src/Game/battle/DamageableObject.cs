@@ -1,4 +1,5 @@
 using GAME.Audio;
+using GAME.UI;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
 
@@ -6,7 +7,8 @@ namespace GAME.WaveSystem;
 
 /// <summary>
 /// The base of everything enemies attack: full health at creation, hits with a sound, and one
-/// death at 0 health, after which hits are ignored. Subclasses show the damage and the health.
+/// death at 0 health, after which hits are ignored. Subclasses show the damage and the health;
+/// a <see cref="HitFeedback"/> on the same object, when there is one, shows the hit and the bar.
 /// </summary>
 public abstract class DamageableObject : Component
 {
@@ -15,6 +17,8 @@ public abstract class DamageableObject : Component
     public int baseHeath = 100;
     protected int _health;
     public bool IsDead;
+
+    private HitFeedback? _hitFeedback;
 
     public int GetHealth => _health;
 
@@ -28,7 +32,11 @@ public abstract class DamageableObject : Component
 
     protected abstract void UpdateUI();
 
-    protected override void Awake() => _health = baseHeath;
+    protected override void Awake()
+    {
+        _health = baseHeath;
+        _hitFeedback = GetComponent<HitFeedback>();
+    }
 
     protected override void Start() => UpdateUI();
 
@@ -40,5 +48,7 @@ public abstract class DamageableObject : Component
         if (_health <= 0) Die();
         TakeDamageView();
         UpdateUI();
+        _hitFeedback?.Hit(_health, baseHeath);
+        if (IsDead) _hitFeedback?.Died();
     }
 }

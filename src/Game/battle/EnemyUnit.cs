@@ -1,5 +1,6 @@
 using System.Collections;
 using GAME.Player;
+using GAME.UI;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Navigation;
@@ -27,6 +28,8 @@ public sealed class EnemyUnit : Component
     private Spawner? _spawner;
     private float _health = 2f;
     private float _incomingDamage;
+    private float _maxHealth = 2f;
+    private HitFeedback? _hitFeedback;
     public NavMeshAgent agent = null!;
     /// <summary>The body towers and the hero detect and hit.</summary>
     public SphereCollider collider = null!;
@@ -45,8 +48,10 @@ public sealed class EnemyUnit : Component
     public void Init(Spawner spawner, int hp, int dmg)
     {
         animator = GetComponent<CharacterAnimator>();
+        _hitFeedback = GetComponent<HitFeedback>();
         _spawner = spawner;
         _health = hp;
+        _maxHealth = hp;
         damage = dmg;
     }
 
@@ -62,6 +67,7 @@ public sealed class EnemyUnit : Component
     public void TakeDamage(float damage)
     {
         _health -= damage;
+        if (!IsDead) _hitFeedback?.Hit(_health, _maxHealth);
         if (_health <= 0f) Die();
     }
 
@@ -97,6 +103,7 @@ public sealed class EnemyUnit : Component
         _spawner?.UnitDead(Transform.Position);
         _waveManager.AddEnemyCounter(wave);
         animator?.Die();
+        _hitFeedback?.Died();
         agent.Enabled = false;
         collider.Enabled = false;
         StartRoutine(RemoveLater());

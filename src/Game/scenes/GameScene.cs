@@ -5,6 +5,7 @@ using GAME.Meta;
 using GAME.Player;
 using GAME.Tower;
 using GAME.Tutorial;
+using GAME.UI;
 using GAME.WaveSystem;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
@@ -56,6 +57,7 @@ public static partial class GameScene
         public readonly Dictionary<TutorialStepName, SceneObject> TutorialHints = new();
         public SceneObject Canvas = null!;
         public readonly List<SceneObject> HiddenAtLoad = new();
+        public BattleEffects Effects = null!;
     }
 
     public static void Build(World world)
@@ -77,6 +79,7 @@ public static partial class GameScene
         BuildEnemies(parts);
         BuildPopups(parts);
         BuildTutorialPopup(parts);
+        parts.Effects = BuildEffects();
 
         var area = new NavArea(GameSceneLayout.FieldMin, GameSceneLayout.FieldMax, 0f) { AgentRadius = 0.45f };
         world.GetSystem<NavigationWorld>().BakeFromColliders(area);
@@ -98,6 +101,7 @@ public static partial class GameScene
         Service(services, new PlayerUnitUnlockManager { availabilityUnits = TowerDefinitions.CreateAvailability() });
         Service(services, CreateTutorial(p));
         Service(services, new TowerBuildController());
+        Service(services, p.Effects);
         Service(services, new ResourceData
         {
             resourceDefinitions =

@@ -1,5 +1,6 @@
 using GAME.Content;
 using GAME.Player;
+using GAME.UI;
 using GAME.WaveSystem;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Animation;
@@ -21,6 +22,8 @@ public static partial class GameScene
     private const float EnemyAttackTime = 1.5f;
     /// <summary>Lower than the spawner's own default, so the fifth level's 17 falls to one arrow of a hero with five upgrades.</summary>
     private const int EnemyHealthBase = 4;
+    /// <summary>The goblin model is 1.4 m tall; drawn larger so it reads at 1280×720 from the battle camera.</summary>
+    private const float EnemyScale = 1.8f;
 
     private static void BuildEnemies(Parts p)
     {
@@ -28,10 +31,12 @@ public static partial class GameScene
         enemy.Layer = GameLayers.Enemies;
         enemy.AddComponent(new PrefabComponentContainer());
         var agent = enemy.AddComponent(new NavMeshAgent { speed = EnemySpeed, acceleration = 10f, angularSpeed = 540f, radius = 0.45f, stoppingDistance = 0.1f });
-        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f, center = new Vec3(0f, 0.7f, 0f) });
+        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f * EnemyScale, center = new Vec3(0f, 0.7f * EnemyScale, 0f) });
         var model = EnemyRig.Build(enemy.Transform);
+        model.Transform.LocalScale = new Vec3(EnemyScale);
         var animator = model.GetComponent<Animator>()!;
         enemy.AddComponent(new CharacterAnimator { animator = animator });
+        enemy.AddComponent(new HitFeedback { barHeight = 1.75f * EnemyScale, sparksHeight = 0.8f * EnemyScale, barColor = EnemyBar });
         enemy.AddComponent(new EnemyUnit { agent = agent, collider = body });
 
         var attack = new SceneObject("AttackVolume", enemy.Transform);

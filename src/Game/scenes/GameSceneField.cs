@@ -2,6 +2,7 @@ using GAME.Content;
 using GAME.Player;
 using GAME.Presentation;
 using GAME.Tower;
+using GAME.UI;
 using GAME.WaveSystem;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -141,12 +142,14 @@ public static partial class GameScene
             item.AddComponent(new BoxCollider { size = size, center = new Vec3(0f, size.Y * 0.5f, 0f) });
             var obstacle = item.AddComponent(new NavMeshObstacle { size = size, center = new Vec3(0f, size.Y * 0.5f, 0f) });
             var body = ModelObject.Create("Body", Models.Barricade, item.Transform);
+            item.AddComponent(new HitFeedback { barHeight = 2.4f, barColor = DefenceBar });
             p.Barricades[i] = item.AddComponent(new DefenceItem { baseHeath = BarricadeHealth, navMeshObstacle = obstacle, innerObject = body.Transform });
         }
 
         var keep = ModelObject.Create("MainBuilding", Models.MainBuilding, holder.Transform);
         keep.Transform.Position = MainBuilding;
         keep.AddComponent(new BoxCollider { size = new Vec3(4.6f, 3.4f, 4.6f), center = new Vec3(0f, 1.7f, 0f), navigationStatic = true });
+        keep.AddComponent(new HitFeedback { barHeight = 5.5f, sparksHeight = 2f, barColor = DefenceBar });
         p.Keep = keep.AddComponent(new MainBuildingObject { baseHeath = KeepHealth, healthText = p.KeepHealthText });
     }
 }

@@ -12,6 +12,9 @@ using GAME.WaveSystem;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
 using GameCore.UI;
+using GAME.Content;
+using GAME.UI;
+using Timberhold.Engine.Rendering;
 using Player.Wallet;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
@@ -254,5 +257,38 @@ public class GameSceneTests
 
         battle.All<EnemyUnit>()[0].TakeDamage(1000f);
         Assert.Equal("1", battle.Coins);
+    }
+
+    [Fact]
+    public void A_hit_shows_a_health_bar_a_flash_and_sparks_and_a_kill_empties_and_hides_the_bar()
+    {
+        using var battle = new Battle();
+        var effects = battle.Find<BattleEffects>();
+        Assert.All(effects.healthBars, b => Assert.False(b.SceneObject.ActiveSelf));
+        battle.Host.Input.Tap(KeyCode.Space);
+        Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
+        var enemy = battle.All<EnemyUnit>()[0];
+        var renderers = new List<Renderer>();
+        enemy.SceneObject.GetComponentsInChildren(renderers);
+
+        enemy.TakeDamage(enemy.Health / 4f);
+        var bar = Assert.Single(effects.healthBars, b => b.SceneObject.ActiveSelf);
+        Assert.Equal(0.75f, bar.innerBar!.fillAmount, 3);
+        Assert.Same(enemy.Transform, bar.GetComponent<WorldAnchor>()!.target);
+        Assert.All(renderers, r => Assert.Same(Palette.HitFlash, r.material));
+        Assert.Contains(effects.sparks, s => s.IsPlaying);
+        battle.Host.RunFor(0.2f);
+        Assert.DoesNotContain(renderers, r => ReferenceEquals(r.material, Palette.HitFlash));
+
+        enemy.TakeDamage(1000f);
+        Assert.Equal(0f, bar.innerBar.fillAmount);
+        battle.Host.RunFor(1f);
+        Assert.False(bar.SceneObject.ActiveSelf);
+
+        var barricade = battle.All<DefenceItem>()[0];
+        barricade.TakeDamage(10);
+        var defenceBar = Assert.Single(effects.healthBars, b => b.SceneObject.ActiveSelf);
+        Assert.Equal(0.9f, defenceBar.innerBar!.fillAmount, 3);
+        Assert.Same(barricade.Transform, defenceBar.GetComponent<WorldAnchor>()!.target);
     }
 }

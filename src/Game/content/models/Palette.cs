@@ -15,6 +15,9 @@ public static class Palette
     /// <summary>Lit like <see cref="Standard"/> with a faint warm glow, so small projectiles read against the ground.</summary>
     public static Material Glowing { get; } = new("Glowing", ColorRGBA.White) { Emission = new ColorRGBA(0.25f, 0.2f, 0.12f) };
 
+    /// <summary>A body that was just hit: its colours washed towards white for a moment.</summary>
+    public static Material HitFlash { get; } = new("HitFlash", ColorRGBA.White) { Emission = new ColorRGBA(0.75f, 0.72f, 0.68f) };
+
     // Wood and foliage.
     public static readonly ColorRGBA32 Bark = new(112, 74, 42);
     public static readonly ColorRGBA32 BarkLight = new(206, 196, 176);

@@ -1,0 +1,76 @@
+using GameCore.ComponentInjection;
+using GameCore.UI;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+
+namespace GAME.UI;
+
+/// <summary>
+/// How an enemy, a barricade or the keep shows that it was hit: a health bar over it from its
+/// first damage on, a white flash of its body and a few sparks. Its owner reports each hit and
+/// its death; the bar empties and hides at death.
+/// </summary>
+public sealed class HitFeedback : Component
+{
+    [ComponentInject] private BattleEffects? _effects;
+    /// <summary>Height of the bar over the object's position, in world units.</summary>
+    public float barHeight = 2f;
+    /// <summary>Height of the sparks over the object's position.</summary>
+    public float sparksHeight = 1f;
+    public ColorRGBA barColor = new(0.86f, 0.2f, 0.16f);
+
+    private HealthBarUI? _bar;
+    private readonly List<Renderer> _renderers = new();
+    private Material?[] _materials = [];
+
+    // At creation, so a hit in the very frame of a spawn flashes too.
+    protected override void Awake()
+    {
+        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        _materials = new Material?[_renderers.Count];
+    }
+
+    /// <summary>A hit that left <paramref name="health"/> of <paramref name="maxHealth"/>.</summary>
+    public void Hit(float health, float maxHealth)
+    {
+        if (_effects == null) return;
+        if (_bar == null)
+        {
+            _bar = _effects.TakeBar(Transform, barHeight, barColor);
+            _bar?.SetMaxHealth((int)MathF.Ceiling(maxHealth), (int)MathF.Ceiling(maxHealth));
+        }
+        _bar?.SetValue(MathF.Max(0f, health));
+        _effects.Sparks(Transform.Position + new Vec3(0f, sparksHeight, 0f));
+        _effects.Flash(this);
+    }
+
+    /// <summary>The bar runs empty and hides, and goes back to the pool.</summary>
+    public void Died()
+    {
+        _bar?.SetValue(0f);
+        _bar = null;
+    }
+
+    /// <summary>Swaps the body's materials for the flash material and back.</summary>
+    internal void SetFlashing(bool on)
+    {
+        var flash = _effects?.FlashMaterial;
+        if (flash == null) return;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (on)
+            {
+                if (ReferenceEquals(renderer.material, flash)) continue;
+                _materials[i] = renderer.material;
+                renderer.material = flash;
+            }
+            else if (ReferenceEquals(renderer.material, flash)) renderer.material = _materials[i];
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_bar != null) Died();
+    }
+}

@@ -1,0 +1,58 @@
+using GAME.Content;
+using GAME.UI;
+using GameCore.UI;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
+using Timberhold.Engine.UI;
+using static GAME.Scenes.UiKit;
+
+namespace GAME.Scenes;
+
+/// <summary>
+/// The pools behind hit feedback: health bars on a canvas under the HUD, the sparks of hits and
+/// the flash material. Enough bars for every enemy of a busy wave and the defences together.
+/// </summary>
+public static partial class GameScene
+{
+    private const int HealthBarCount = 64;
+    private const int SparkBursts = 12;
+    private static readonly Vec2 HealthBarSize = new(56, 9);
+    private static readonly ColorRGBA EnemyBar = new(0.88f, 0.2f, 0.16f);
+    private static readonly ColorRGBA DefenceBar = new(0.35f, 0.8f, 0.3f);
+
+    private static BattleEffects BuildEffects()
+    {
+        var canvas = Canvas("HealthBarCanvas", sortOrder: -1);
+        var bars = new HealthBarUI[HealthBarCount];
+        for (int i = 0; i < bars.Length; i++) bars[i] = HealthBar(canvas, i);
+
+        var holder = new SceneObject("HitSparks");
+        var sparks = new ParticleSystem[SparkBursts];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = new SceneObject("Sparks" + i, holder.Transform).AddComponent(new ParticleSystem
+            {
+                maxParticles = 8, burstCount = 6, duration = 0.05f, startLifetime = 0.35f, startSpeed = 4f, startSize = 0.16f, endSizeMultiplier = 0.3f,
+                startColor = new ColorRGBA(1f, 0.92f, 0.6f), endColor = new ColorRGBA(1f, 0.5f, 0.2f, 0f), gravity = new Vec3(0f, -9f, 0f),
+                shapeRadius = 0.25f, upwardBias = 0.5f,
+            });
+        }
+        return new BattleEffects { healthBars = bars, sparks = sparks, flashMaterial = Palette.HitFlash };
+    }
+
+    /// <summary>A dark track, the light trail and the coloured value; free (inactive) until something takes it.</summary>
+    private static HealthBarUI HealthBar(SceneObject canvas, int index)
+    {
+        var track = Panel(canvas, "HealthBar" + index, Vec2.Zero, new Vec2(0.5f, 1f), new Vec2(-1000, -1000), HealthBarSize, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.8f));
+        track.raycastTarget = false;
+        var obj = track.SceneObject;
+        var trail = FullPanel(obj, "Trail", new ColorRGBA(1f, 0.93f, 0.7f), 1.5f);
+        trail.raycastTarget = false;
+        var value = FullPanel(obj, "Value", EnemyBar, 1.5f);
+        value.raycastTarget = false;
+        obj.AddComponent(new WorldAnchor());
+        var bar = obj.AddComponent(new HealthBarUI { innerBar = value, middleBar = trail });
+        obj.SetActive(false);
+        return bar;
+    }
+}
