@@ -70,6 +70,7 @@ public sealed partial class World
         _inputSource = options.Input;
         Clock = new GameClock();
         Random = new RandomSource(options.Seed);
+        CosmeticRandom = new RandomSource(unchecked(options.Seed * 31 + 17));
         Input = new InputFrame();
         Routines = new RoutineRunner(Clock);
         Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));
@@ -88,6 +89,13 @@ public sealed partial class World
     public SceneRegistry Scenes { get; }
     public GameClock Clock { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Random numbers for looks alone (particles): drawing them never moves <see cref="Random"/>,
+    /// so adding or removing an effect cannot change how a seeded game plays out.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
+
     public InputFrame Input { get; }
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }

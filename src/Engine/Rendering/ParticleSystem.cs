@@ -128,7 +128,7 @@ public sealed class ParticleSystem : Component
 
     private void Emit(int n)
     {
-        var random = World.Current.Random;
+        var random = World.Current.CosmeticRandom;
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {
             var dir = random.InsideUnitSphere;

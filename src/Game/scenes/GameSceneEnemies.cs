@@ -31,7 +31,7 @@ public static partial class GameScene
         enemy.Layer = GameLayers.Enemies;
         enemy.AddComponent(new PrefabComponentContainer());
         var agent = enemy.AddComponent(new NavMeshAgent { speed = EnemySpeed, acceleration = 10f, angularSpeed = 540f, radius = 0.45f, stoppingDistance = 0.1f });
-        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f * EnemyScale, center = new Vec3(0f, 0.7f * EnemyScale, 0f) });
+        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f, center = new Vec3(0f, 0.7f * EnemyScale, 0f) });
         var model = EnemyRig.Build(enemy.Transform);
         model.Transform.LocalScale = new Vec3(EnemyScale);
         var animator = model.GetComponent<Animator>()!;

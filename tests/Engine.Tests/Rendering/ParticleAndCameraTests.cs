@@ -31,6 +31,21 @@ public class ParticleAndCameraTests
     }
 
     [Fact]
+    public void Particles_draw_no_number_from_the_simulations_random_source()
+    {
+        int NextAfterBursts(int bursts)
+        {
+            using var host = new HeadlessHost(seed: 5, writeAnalyticsFile: false);
+            var particles = new SceneObject("sparks").AddComponent(new ParticleSystem { burstCount = 20 });
+            for (int i = 0; i < bursts; i++) particles.Play();
+            host.RunFor(0.2f);
+            return host.World.Random.Range(0, int.MaxValue);
+        }
+
+        Assert.Equal(NextAfterBursts(0), NextAfterBursts(3));
+    }
+
+    [Fact]
     public void A_continuous_emitter_emits_at_its_rate_while_playing()
     {
         using var host = new HeadlessHost(frameTime: 0.1f, writeAnalyticsFile: false);
