@@ -27,59 +27,10 @@ namespace Timberhold.Game.Tests.scenes;
 /// <summary>The real battle scene on a fresh data folder, at 30 frames a second.</summary>
 public class GameSceneTests
 {
-    private sealed class Battle : IDisposable
-    {
-        public readonly HeadlessHost Host;
-        public readonly LogCapture Log = new();
-
-        public Battle(LevelItem? level = null, bool tutorialDone = false)
-        {
-            PopUpBase.ClearPopUpQueue();
-            Host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, writeAnalyticsFile: false);
-            if (tutorialDone) Host.World.Settings.Set(SettingsKeys.Tutorial, 1);
-            Host.LoadScene(GameScene.Name);
-            // The waves are read at the first frame, so a test may put in a shorter level first.
-            if (level != null) Find<WaveManager>().levelItems = [level];
-            Host.Frame();
-        }
-
-        public World World => Host.World;
-        public T Find<T>() where T : class => World.FindFirstActive<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
-        public SceneObject Object(string name) => World.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
-        public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
-
-        /// <summary>What the HUD's coin counter reads.</summary>
-        public string Coins => Object("LightMoneyCounter").Transform.Find("Amount")!.SceneObject.GetComponent<Text>()!.text;
-
-        public void Click(string objectName)
-        {
-            var target = Object(objectName);
-            Assert.True(target.ActiveInHierarchy, objectName + " is not shown");
-            var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
-            Host.Input.PointerDown(center);
-            Host.Frame();
-            Host.Input.PointerUp(center);
-            Host.Frames(2);
-        }
-
-        public List<T> All<T>() where T : class
-        {
-            var found = new List<T>();
-            World.FindAllActive(found);
-            return found;
-        }
-
-        public void Dispose()
-        {
-            Log.Dispose();
-            Host.Dispose();
-        }
-    }
-
     [Fact]
     public void The_scene_loads_cleanly_with_every_service_and_the_tutorial_at_its_first_step()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         battle.Host.Frames(10);
 
         Assert.DoesNotContain(battle.Log.Entries, e => e.Level == LogLevel.Error);
@@ -110,7 +61,7 @@ public class GameSceneTests
     [InlineData(TowerType.CanonTower)]
     public void Each_tower_definition_and_template_carries_the_numbers_of_its_row(TowerType type)
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         var numbers = TowerNumbers.For(type);
         var definition = battle.Find<TowerData>().GetTowerDefinition(type)!;
         Assert.Equal((numbers.BuildPrice, numbers.UnlockPrice, numbers.BaseHP, numbers.Damage),
@@ -126,7 +77,7 @@ public class GameSceneTests
     [Fact]
     public void Key_P_hits_every_resource_and_the_hero_collects_wood_and_stone()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         var resources = battle.All<RawResource>();
         Assert.Contains(resources, r => r.resourceType == ResourceType.Wood);
         Assert.Contains(resources, r => r.resourceType == ResourceType.Stone);
@@ -151,7 +102,7 @@ public class GameSceneTests
     [Fact]
     public void Space_starts_a_wave_whose_enemies_walk_to_a_barricade()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         battle.Host.Input.Tap(KeyCode.Space);
         Assert.True(battle.Host.RunUntil(() => battle.All<EnemyUnit>().Count > 0, 1f));
         var enemy = battle.All<EnemyUnit>()[0];
@@ -165,14 +116,14 @@ public class GameSceneTests
     [Fact]
     public void After_the_tutorial_a_battle_opens_with_its_levels_starting_coins()
     {
-        using var battle = new Battle(BattleLevels.Level(15, 2f, 3), tutorialDone: true);
+        using var battle = Battle.Build(waves: BattleLevels.Level(15, 2f, 3), tutorialDone: true);
         Assert.Equal("15", battle.Coins);
     }
 
     [Fact]
     public void Space_during_a_wave_calls_the_next_one_at_once_for_the_bonus_the_HUD_offers()
     {
-        using var battle = new Battle(BattleLevels.Level(0, 1f, 3, 2), tutorialDone: true);
+        using var battle = Battle.Build(waves: BattleLevels.Level(0, 1f, 3, 2), tutorialDone: true);
         var offer = battle.Object("EarlyCall");
         Assert.False(offer.ActiveSelf); // no wave runs, nothing to call early
         battle.Host.Input.Tap(KeyCode.Space);
@@ -200,7 +151,7 @@ public class GameSceneTests
     [Fact]
     public void A_hero_who_does_nothing_loses_the_keep()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         var keep = battle.Find<MainBuildingObject>();
         var barricades = battle.All<DefenceItem>();
         battle.Host.Input.Tap(KeyCode.Space);
@@ -217,7 +168,7 @@ public class GameSceneTests
     [Fact]
     public void The_tutorial_gift_builds_the_first_archer_which_takes_the_heros_wood()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         var tutorial = battle.Find<TutorialManager>();
         var hero = battle.Object(GameScene.HeroName).Transform;
         var place = battle.Object("BuildPlace0");

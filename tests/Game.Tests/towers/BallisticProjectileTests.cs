@@ -1,12 +1,17 @@
+using GAME.WaveSystem;
 using GAME.Weapons;
 using Timberhold.Engine.Core;
-using static Timberhold.Game.Tests.towers.TowerRig;
 
 namespace Timberhold.Game.Tests.towers;
 
 public class BallisticProjectileTests
 {
     private const float FlightTime = 0.3f;
+    private const float FrameTime = 0.02f;
+
+    private static Battle Field() => Battle.Build(frameTime: FrameTime, heroFights: false);
+
+    private static void AssertHealth(float expected, EnemyUnit enemy) => Assert.Equal(expected, enemy.Health);
 
     /// <summary>A hero-style arrow (no owning tower): an inactive child of its shooter.</summary>
     private static MathematicalBallisticArrow Arrow(Vec3 shooterPosition, int damage = 10)
@@ -23,7 +28,7 @@ public class BallisticProjectileTests
     [Fact]
     public void The_arc_runs_from_start_to_target_and_peaks_at_its_height_halfway()
     {
-        using var rig = new TowerRig();
+        using var battle = Field();
         var arrow = Arrow(Vec3.Zero);
         var target = new SceneObject("mark");
         target.Transform.Position = new Vec3(10, 1, 4);
@@ -39,9 +44,9 @@ public class BallisticProjectileTests
     [Fact]
     public void An_arrow_flies_nose_first_and_hits_its_enemy_wherever_it_went_on_the_first_frame_after_the_flight_time()
     {
-        using var rig = new TowerRig();
+        using var battle = Field();
         var arrow = Arrow(new Vec3(0, 2, 0));
-        var enemy = Enemy(new Vec3(8, 0, 0), 100);
+        var enemy = battle.Enemy(new Vec3(8, 0, 0), 100, pointBody: true);
         arrow.Shoot(new Vec3(0, 2, 0), enemy.Transform);
         enemy.Transform.Position = new Vec3(-6, 0, 3);
         Assert.Equal(10f, enemy.IncomingDamage);
@@ -50,7 +55,7 @@ public class BallisticProjectileTests
         float flown = 0f;
         while (arrow.SceneObject.ActiveSelf && flown < 1f)
         {
-            rig.Host.Frame();
+            battle.Host.Frame();
             flown += FrameTime;
             if (arrow.SceneObject.ActiveSelf) noseHeights.Add(arrow.Transform.Forward.Y);
         }
@@ -69,13 +74,13 @@ public class BallisticProjectileTests
     [MemberData(nameof(FlightsWithoutEffect))]
     public void A_flight_whose_enemy_is_gone_or_was_abandoned_lands_without_effect(string flight)
     {
-        using var rig = new TowerRig();
+        using var battle = Field();
         var arrow = Arrow(Vec3.Zero);
-        var first = Enemy(new Vec3(5, 0, 0), 100);
-        var second = Enemy(new Vec3(0, 0, 5), 100);
+        var first = battle.Enemy(new Vec3(5, 0, 0), 100, pointBody: true);
+        var second = battle.Enemy(new Vec3(0, 0, 5), 100, pointBody: true);
         var post = new SceneObject("post");
         arrow.Shoot(Vec3.Zero, flight == "not an enemy" ? post.Transform : first.Transform);
-        rig.Host.RunFor(0.1f);
+        battle.Host.RunFor(0.1f);
         if (flight == "target destroyed") first.SceneObject.Destroy();
         if (flight == "restarted")
         {
@@ -83,7 +88,7 @@ public class BallisticProjectileTests
             Assert.Equal(0f, first.IncomingDamage); // an abandoned flight no longer dooms its enemy
         }
 
-        rig.Host.RunFor(0.5f);
+        battle.Host.RunFor(0.5f);
 
         Assert.False(arrow.SceneObject.ActiveSelf);
         AssertHealth(100, first);

@@ -1,3 +1,4 @@
+using GAME.Basic;
 using GAME.Meta;
 using GAME.Player;
 using GAME.Tower;
@@ -9,128 +10,84 @@ using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 using Timberhold.Engine.Mathematics;
 using Timberhold.Engine.Rendering;
-using static Timberhold.Game.Tests.towers.TowerRig;
 
 namespace Timberhold.Game.Tests.towers;
 
 public class TowerBuildingTests
 {
-    /// <summary>The battle's building services under a scene container, two build places and the tower cards open.</summary>
-    private sealed class BuildScene : IDisposable
+    private const float FrameTime = 0.02f;
+
+    /// <summary>A battle past the tutorial, its build places shown, with the tower definitions replaced.</summary>
+    private static Battle Field(params TowerSO[] definitions)
     {
-        public readonly HeadlessHost Host;
-        public TowerBuildController Controller = null!;
-        public TutorialManager Tutorial = null!;
-        public SceneObject TowerCards = null!;
-        public BuyPlaceHolder FirstPlace = null!, LastPlace = null!;
-
-        public BuildScene(params TowerSO[] definitions) : this(null, definitions) { }
-
-        /// <param name="archerCardLevel">With a level, the scene keeps the card levels and the archer's card is stored at it.</param>
-        public BuildScene(int? archerCardLevel, params TowerSO[] definitions)
-        {
-            var scenes = new SceneRegistry().Register("Battle", _ =>
-            {
-                var services = new SceneObject("services");
-                services.AddComponent<SceneComponentContainer>();
-                var holder = new SceneObject("holder", services.Transform);
-                TowerCards = new SceneObject("towerCards");
-                holder.AddComponent(new PopupManager { towerCardsPopup = TowerCards });
-                holder.AddComponent(new TowerData { towers = definitions });
-                Tutorial = holder.AddComponent(new TutorialManager
-                {
-                    tutorialSteps =
-                    [
-                        new TutorialStep { stepID = TutorialStepName.StartGameMining },
-                        new TutorialStep { stepID = TutorialStepName.LoadResourceToTower },
-                        new TutorialStep { stepID = TutorialStepName.GoToStartBattleSlot },
-                    ],
-                });
-                if (archerCardLevel != null) holder.AddComponent<UnitProgressManager>();
-                Controller = holder.AddComponent<TowerBuildController>();
-                FirstPlace = Place(new Vec3(5, 0, 5));
-                LastPlace = Place(new Vec3(-5, 0, 3));
-            });
-            Host = new HeadlessHost(scenes, frameTime: FrameTime, writeAnalyticsFile: false);
-            if (archerCardLevel != null)
-                Host.World.Settings.Set(GAME.Basic.SettingsKeys.UnitsProgress, $"{{\"unitProgressList\":[{{\"unitId\":0,\"level\":{archerCardLevel}}}]}}");
-            Host.LoadScene("Battle");
-            Host.RunFor(0.25f); // past the pause after the tutorial's first step
-        }
-
-        public void Dispose() => Host.Dispose();
-
-        private static BuyPlaceHolder Place(Vec3 position)
-        {
-            var place = new SceneObject("buildPlace");
-            place.Transform.SetPositionAndRotation(position, Rotations.Euler(0, 45, 0));
-            return place.AddComponent<BuyPlaceHolder>();
-        }
+        var battle = Battle.Build(frameTime: FrameTime, heroFights: false, tutorialDone: true);
+        if (definitions.Length > 0) battle.Find<TowerData>().towers = definitions;
+        return battle;
     }
 
-    private static TowerSO Definition(TowerType type, int baseHP, int damage) => new()
+    private static BuyPlaceHolder Place(Battle battle, int index) => battle.Object("BuildPlace" + index).GetComponent<BuyPlaceHolder>()!;
+
+    /// <summary>A definition of <paramref name="type"/> built from the real template of <paramref name="templateOf"/>.</summary>
+    private static TowerSO Definition(Battle battle, TowerType type, int baseHP, int damage, TowerType templateOf = TowerType.ArcherTower) => new()
     {
         towerName = type.ToString(),
         towerType = type,
         baseHP = baseHP,
         damage = damage,
-        towerPrefab = ArcherTemplate(type.ToString()),
+        towerPrefab = battle.Find<TowerData>().GetTowerDefinition(templateOf)!.towerPrefab,
     };
-
-    private static SceneObject ArcherTemplate(string name)
-    {
-        var root = SceneObject.Template(name);
-        root.AddComponent<PrefabComponentContainer>();
-        var label = new SceneObject("label", root.Transform).AddComponent(new WorldLabel { text = "0" });
-        root.AddComponent(new TowerObjectWrapper { towerResourceType = ResourceType.Wood, resourceAmountText = label });
-        var weapon = new SceneObject("weapon", root.Transform);
-        var arrowObject = new SceneObject("arrow", weapon.Transform);
-        arrowObject.SetActive(false);
-        var arrow = arrowObject.AddComponent<MathematicalBallisticArrow>();
-        weapon.AddComponent<TowerAnimator>();
-        weapon.AddComponent(new TowerCombatArcher { enemyLayerMask = EnemyMask, ArrowsPool = { arrow } });
-        return root;
-    }
 
     [Fact]
     public void A_tower_is_built_from_the_first_definition_of_its_type_on_the_place_stepped_on_last()
     {
-        using var scene = new BuildScene(
-            Definition(TowerType.BallistaTower, 80, 8),
-            Definition(TowerType.ArcherTower, 50, 4),
-            Definition(TowerType.ArcherTower, 99, 99));
-        scene.FirstPlace.UsePLace();
-        scene.LastPlace.UsePLace();
+        using var battle = Field();
+        var ballistaTemplate = battle.Find<TowerData>().GetTowerDefinition(TowerType.BallistaTower)!.towerPrefab!;
+        battle.Find<TowerData>().towers =
+        [
+            Definition(battle, TowerType.BallistaTower, 80, 8, templateOf: TowerType.BallistaTower),
+            Definition(battle, TowerType.ArcherTower, 50, 4, templateOf: TowerType.CanonTower),
+            Definition(battle, TowerType.ArcherTower, 99, 99),
+        ];
+        var first = Place(battle, 0);
+        var last = Place(battle, 1);
+        Assert.True(first.SceneObject.ActiveSelf && last.SceneObject.ActiveSelf);
+        first.UsePLace();
+        last.UsePLace();
 
-        scene.Controller.SetTower(TowerType.ArcherTower);
+        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
 
-        var tower = scene.Host.World.FindFirstActive<TowerObjectWrapper>()!;
-        Assert.Equal("ArcherTower", tower.Name);
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        Assert.IsType<TowerCombatCanon>(tower.towerCombatInner); // the first archer definition names the cannon's template
         Assert.Null(tower.Transform.Parent);
-        Assert.Equal(scene.LastPlace.Transform.Position, tower.Transform.Position);
+        Assert.Equal(last.Transform.Position, tower.Transform.Position);
         Assert.Equal(Quat.Identity, tower.Transform.Rotation);
-        Assert.Equal((50, 4), (tower.health, tower.damage));
-        Assert.False(scene.LastPlace.SceneObject.ActiveSelf);
-        Assert.True(scene.FirstPlace.SceneObject.ActiveSelf);
-        Assert.False(scene.TowerCards.ActiveSelf);
-        Assert.Equal(1, scene.Tutorial.GetStep); // LoadResourceToTower
+        int cardLevel = battle.Find<UnitProgressManager>().GetProgressFor(battle.Find<TowerData>().towers[1]).level;
+        Assert.Equal((GameBalance.GetUnitHp(50, cardLevel), GameBalance.GetUnitDamage(4, cardLevel)), (tower.health, tower.damage));
+        Assert.False(last.SceneObject.ActiveSelf);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.False(battle.Object("TowerCardsPopup").ActiveSelf);
     }
 
     [Fact]
     public void A_built_tower_is_wired_to_the_scene_and_its_weapon_starts_with_the_definitions_damage()
     {
-        using var scene = new BuildScene(Definition(TowerType.ArcherTower, 50, 4));
-        scene.LastPlace.UsePLace();
-        scene.Controller.SetTower(TowerType.ArcherTower);
-        scene.Host.RunFor(0.25f);
-        var tower = scene.Host.World.FindFirstActive<TowerObjectWrapper>()!;
-        var enemy = Enemy(scene.LastPlace.Transform.Position + new Vec3(3, 0, 0), 100);
+        using var battle = Field();
+        battle.Find<TowerData>().towers = [Definition(battle, TowerType.ArcherTower, 50, 4)];
+        var place = Place(battle, 1);
+        place.UsePLace();
+        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
+        battle.Host.RunFor(0.25f);
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        var weapon = tower.towerCombatInner!;
+        var enemy = battle.Enemy(new Vec3(place.Transform.Position.X + 3, weapon.Transform.Position.Y, place.Transform.Position.Z), 100, pointBody: true);
+        int shotsHeard = battle.Sounds.Count(s => s == "AttackBow");
 
         tower.AddResource(1);
-        scene.Host.RunFor(0.5f);
+        battle.Host.RunFor(0.5f);
 
-        Assert.Equal(2, scene.Tutorial.GetStep); // GoToStartBattleSlot, reported through the copy's own injection
-        AssertHealth(96, enemy);
+        Assert.Equal(100 - tower.damage, enemy.Health);
+        Assert.Equal(GameBalance.GetUnitDamage(4, battle.Find<UnitProgressManager>().GetProgressFor(battle.Find<TowerData>().towers[0]).level), tower.damage);
+        Assert.Equal(shotsHeard + 1, battle.Sounds.Count(s => s == "AttackBow")); // the copy's own injection reached the audio manager
     }
 
     [Theory]
@@ -138,35 +95,40 @@ public class TowerBuildingTests
     [InlineData(2, 200, 16)]
     public void A_built_tower_fights_with_the_stats_its_card_shows_at_the_cards_level(int cardLevel, int health, int damage)
     {
-        using var scene = new BuildScene(cardLevel, Definition(TowerType.ArcherTower, 100, 10));
-        scene.LastPlace.UsePLace();
-        scene.Controller.SetTower(TowerType.ArcherTower);
-        scene.Host.RunFor(0.25f);
-        var tower = scene.Host.World.FindFirstActive<TowerObjectWrapper>()!;
-        var enemy = Enemy(scene.LastPlace.Transform.Position + new Vec3(3, 0, 0), 100);
+        using var battle = Battle.Build(frameTime: FrameTime, heroFights: false, tutorialDone: true, settings: s =>
+            s.Set(SettingsKeys.UnitsProgress, $"{{\"unitProgressList\":[{{\"unitId\":0,\"level\":{cardLevel}}}]}}"));
+        battle.Find<TowerData>().towers = [Definition(battle, TowerType.ArcherTower, 100, 10)];
+        var place = Place(battle, 1);
+        place.UsePLace();
+        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
+        battle.Host.RunFor(0.25f);
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        var weapon = tower.towerCombatInner!;
+        var enemy = battle.Enemy(new Vec3(place.Transform.Position.X + 3, weapon.Transform.Position.Y, place.Transform.Position.Z), 100, pointBody: true);
 
         tower.AddResource(1);
-        scene.Host.RunFor(0.5f);
+        battle.Host.RunFor(0.5f);
 
         Assert.Equal((health, damage), (tower.health, tower.damage));
         Assert.Equal((GameBalance.GetUnitHp(100, cardLevel), GameBalance.GetUnitDamage(10, cardLevel)), (health, damage)); // what the card shows
-        AssertHealth(100 - damage, enemy);
+        Assert.Equal(100 - damage, enemy.Health);
     }
 
     [Fact]
     public void Building_without_a_current_place_or_a_definition_builds_nothing_and_says_why()
     {
-        using var scene = new BuildScene(Definition(TowerType.ArcherTower, 50, 4));
-        using var log = new LogCapture();
+        using var battle = Field();
+        battle.Find<TowerData>().towers = [Definition(battle, TowerType.ArcherTower, 50, 4)];
+        var controller = battle.Find<TowerBuildController>();
 
-        scene.Controller.SetTower(TowerType.ArcherTower);
-        scene.LastPlace.UsePLace();
-        scene.Controller.SetTower(TowerType.CanonTower);
+        controller.SetTower(TowerType.ArcherTower);
+        Place(battle, 1).UsePLace();
+        controller.SetTower(TowerType.CanonTower);
 
-        Assert.Null(scene.Host.World.FindFirstActive<TowerObjectWrapper>());
-        Assert.True(scene.LastPlace.SceneObject.ActiveSelf);
-        Assert.True(log.Contains("No build place is current"));
-        Assert.True(log.Contains("No tower template for CanonTower"));
+        Assert.Empty(battle.All<TowerObjectWrapper>());
+        Assert.True(Place(battle, 1).SceneObject.ActiveSelf);
+        Assert.True(battle.Log.Contains("No build place is current"));
+        Assert.True(battle.Log.Contains("No tower template for CanonTower"));
     }
 
     [Fact]

@@ -1,32 +1,47 @@
+using GAME.Content.Towers;
+using GAME.Scenes;
+using GAME.Tower;
 using GAME.Tower.Combat;
+using GAME.WaveSystem;
 using Timberhold.Engine.Animation;
+using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Physics;
 using Timberhold.Engine.Rendering;
-using static Timberhold.Game.Tests.towers.TowerRig;
+using static Timberhold.Game.Tests.Battle;
 
 namespace Timberhold.Game.Tests.towers;
 
+/// <summary>
+/// Towers from the battle's real templates, fighting enemies from its real template that stand
+/// still with point bodies at the weapon's height, so every range is measured flat from the weapon.
+/// </summary>
 public class TowerCombatTests
 {
-    private static TowerCombatBase Weapon(string kind) => kind switch
-    {
-        "archer" => new TowerCombatArcher(),
-        "ballista" => new TowerCombatBallista(),
-        _ => new TowerCombatCanon(),
-    };
+    private const float FrameTime = 0.02f;
+
+    private static Battle Field() => Build(frameTime: FrameTime, heroFights: false);
+
+    /// <summary>A point on the ground plan at the height of <paramref name="weapon"/>.</summary>
+    private static Vec3 At(TowerCombatBase weapon, float x, float z) => new(x, weapon.Transform.Position.Y, z);
+
+    private static EnemyUnit Enemy(Battle battle, TowerCombatBase weapon, float x, float z, int health) =>
+        battle.Enemy(At(weapon, x, z), health, pointBody: true);
+
+    private static void AssertHealth(float expected, EnemyUnit enemy) => Assert.Equal(expected, enemy.Health);
 
     [Fact]
     public void The_target_is_drawn_at_random_among_the_enemies_in_range_whatever_their_distance()
     {
-        using var rig = new TowerRig();
-        var near = Enemy(new Vec3(1.5f, 0, 0), 100);
-        var far = Enemy(new Vec3(0, 0, 9.5f), 100);
-        Enemy(new Vec3(0, 0, -10.5f), 100);
+        using var battle = Field();
         var weapons = new List<TowerCombatArcher>();
-        for (int i = 0; i < 200; i++) weapons.Add(rig.Tower(Vec3.Zero, new TowerCombatArcher()));
+        for (int i = 0; i < 200; i++) weapons.Add(battle.Tower<TowerCombatArcher>(Vec3.Zero));
+        float range = weapons[0].detectionRadius;
+        var near = Enemy(battle, weapons[0], 1.5f, 0, 100);
+        var far = Enemy(battle, weapons[0], 0, range - 0.5f, 100);
+        Enemy(battle, weapons[0], 0, -range - 0.5f, 100);
 
-        rig.Host.Frame();
+        battle.Host.Frame();
 
         int nearCount = weapons.Count(w => w.Target == near.Transform);
         int farCount = weapons.Count(w => w.Target == far.Transform);
@@ -37,15 +52,15 @@ public class TowerCombatTests
     [Fact]
     public void Without_an_enemy_in_range_the_search_repeats_and_finds_one_that_walks_in()
     {
-        using var rig = new TowerRig();
-        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher(), ammunition: 5);
-        var enemy = Enemy(new Vec3(0, 0, 12), 100);
-        rig.Host.RunFor(0.5f);
+        using var battle = Field();
+        var archer = battle.Tower<TowerCombatArcher>(Vec3.Zero, ammunition: 5);
+        var enemy = Enemy(battle, archer, 0, archer.detectionRadius + 2f, 100);
+        battle.Host.RunFor(0.5f);
         Assert.Null(archer.Target);
         Assert.Equal(5, WrapperOf(archer).ResourceAmount);
 
-        enemy.Transform.Position = new Vec3(0, 0, 8);
-        rig.Host.RunFor(0.1f); // a search tick comes every 0.05 s plus the frame that finds the timer out
+        enemy.Transform.Position = At(archer, 0, archer.detectionRadius - 2f);
+        battle.Host.RunFor(0.1f); // a search tick comes every 0.05 s plus the frame that finds the timer out
         Assert.Same(enemy.Transform, archer.Target);
         Assert.Equal(4, WrapperOf(archer).ResourceAmount);
     }
@@ -57,11 +72,11 @@ public class TowerCombatTests
     [InlineData(1f, 1f, 4.5f)]
     public void Each_frame_the_weapon_turns_a_tenth_of_the_remaining_yaw_toward_its_target(float x, float z, float expectedYaw)
     {
-        using var rig = new TowerRig();
-        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher());
-        Enemy(new Vec3(x, 0, z) * 5f, 100);
+        using var battle = Field();
+        var archer = battle.Tower<TowerCombatArcher>(Vec3.Zero);
+        Enemy(battle, archer, x * 5f, z * 5f, 100);
 
-        rig.Host.Frame();
+        battle.Host.Frame();
 
         Assert.Equal(expectedYaw, archer.Transform.EulerAngles.Y, 0.01f);
         Assert.Equal(0f, archer.Transform.EulerAngles.X, 0.01f);
@@ -70,13 +85,14 @@ public class TowerCombatTests
     [Fact]
     public void A_target_that_walks_out_of_range_is_still_followed_and_fired_at_every_attack_time()
     {
-        using var rig = new TowerRig();
-        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher(), ammunition: 10);
-        var enemy = Enemy(new Vec3(0, 0, 5), 1000);
-        rig.Host.Frame();
-        enemy.Transform.Position = new Vec3(30, 0, 0);
+        using var battle = Field();
+        var archer = battle.Tower<TowerCombatArcher>(Vec3.Zero, ammunition: 10);
+        archer.attackTime = 0.7f;
+        var enemy = Enemy(battle, archer, 0, 5, 1000);
+        battle.Host.Frame();
+        enemy.Transform.Position = At(archer, 30, 0);
 
-        rig.Host.RunFor(2f - FrameTime); // shots at 0.02, ~0.74 and ~1.46 s
+        battle.Host.RunFor(2f - FrameTime); // shots at 0.02, ~0.74 and ~1.46 s
 
         Assert.Same(enemy.Transform, archer.Target);
         Assert.Equal(7, WrapperOf(archer).ResourceAmount);
@@ -84,63 +100,65 @@ public class TowerCombatTests
     }
 
     [Theory]
-    [InlineData("archer", "bow")]
-    [InlineData("ballista", "bow")]
-    [InlineData("canon", "canon")]
-    public void Without_ammunition_no_shot_is_fired_and_the_first_unit_that_arrives_is_fired_at_once(string kind, string shotSound)
+    [InlineData(TowerType.ArcherTower, "AttackBow")]
+    [InlineData(TowerType.BallistaTower, "AttackBow")]
+    [InlineData(TowerType.CanonTower, "AttackCanon")]
+    public void Without_ammunition_no_shot_is_fired_and_the_first_unit_that_arrives_is_fired_at_once(TowerType type, string shotSound)
     {
-        using var rig = new TowerRig();
-        var weapon = rig.Tower(Vec3.Zero, Weapon(kind));
+        using var battle = Field();
+        var weapon = battle.Tower(type, Vec3.Zero);
         var wrapper = WrapperOf(weapon);
-        Enemy(new Vec3(3, 0, 0), 100);
+        wrapper.resourceAmountText!.text = "authored";
+        Enemy(battle, weapon, 3, 0, 100);
 
-        rig.Host.RunFor(1f);
+        battle.Host.RunFor(1f);
         Assert.Equal(0, Flying(weapon));
-        Assert.Null(rig.LastQuickSound);
-        Assert.Equal(ColorRGBA.Red, wrapper.resourceAmountText!.color);
+        Assert.DoesNotContain(shotSound, battle.Sounds);
+        Assert.Equal(ColorRGBA.Red, wrapper.resourceAmountText.color);
         Assert.Equal("authored", wrapper.resourceAmountText.text);
 
         wrapper.AddResource(1);
-        rig.Host.Frame();
+        battle.Host.Frame();
 
         Assert.Equal(1, Flying(weapon));
         Assert.Equal(0, wrapper.ResourceAmount);
-        Assert.Equal(shotSound, rig.LastQuickSound);
+        Assert.Equal(shotSound, battle.LastSound);
         Assert.Equal(("0", ColorRGBA.White), (wrapper.resourceAmountText.text, wrapper.resourceAmountText.color));
-        var animator = weapon.GetComponent<Animator>()!;
+        var animator = weapon.GetComponent<TowerAnimator>()!.animator!;
         Assert.Contains(animator.History, e => e.Kind == AnimatorEventKind.TriggerSet && e.Name == "shoot");
     }
 
     [Fact]
-    public void The_ballista_fires_volleys_of_three_attack_times_apart_then_reloads()
+    public void The_ballista_fires_volleys_attack_times_apart_then_reloads()
     {
-        using var rig = new TowerRig();
-        var ballista = rig.Tower(Vec3.Zero, new TowerCombatBallista(), damage: 1, ammunition: 9);
+        using var battle = Field();
+        var ballista = battle.Tower<TowerCombatBallista>(Vec3.Zero, damage: 1, ammunition: 9);
         var wrapper = WrapperOf(ballista);
-        Enemy(new Vec3(0, 0, 4), 10_000);
+        Enemy(battle, ballista, 0, 4, 10_000);
 
         var shotTimes = new List<float>();
         float targetSince = float.NaN;
         for (float t = FrameTime; shotTimes.Count < 9 && t < 10f; t += FrameTime)
         {
             int before = wrapper.ResourceAmount;
-            rig.Host.Frame();
+            battle.Host.Frame();
             if (float.IsNaN(targetSince) && ballista.Target != null) targetSince = t;
             if (wrapper.ResourceAmount < before) shotTimes.Add(t);
         }
 
         // Gaps from the timers alone; each countdown may end up to two frames late (the frame that
         // finds it out, and rounding), and the reload gap runs two countdowns one after the other.
+        Assert.Equal(3, ballista.volleyNumber);
         Assert.Equal(9, shotTimes.Count);
+        float shot = ballista.attackTime, reload = ballista.reloadTime + ballista.attackTime;
         (float Seconds, int Countdowns)[] expectedGaps =
-            [(0.2f, 1), (0.7f, 1), (0.7f, 1), (2.2f, 2), (0.7f, 1), (0.7f, 1), (2.2f, 2), (0.7f, 1), (0.7f, 1)];
+            [(TowerNumbers.Ballista.FirstShotDelay, 1), (shot, 1), (shot, 1), (reload, 2), (shot, 1), (shot, 1), (reload, 2), (shot, 1), (shot, 1)];
         for (int i = 0; i < expectedGaps.Length; i++)
         {
             float gap = shotTimes[i] - (i == 0 ? targetSince : shotTimes[i - 1]);
             var (seconds, countdowns) = expectedGaps[i];
             Assert.InRange(gap, seconds, seconds + (2 * countdowns + 0.5f) * FrameTime);
         }
-
     }
 
     [Theory]
@@ -149,11 +167,11 @@ public class TowerCombatTests
     [InlineData(11, false)]
     public void A_shot_predicted_to_kill_drops_its_target_while_it_is_still_flying(int health, bool dropped)
     {
-        using var rig = new TowerRig();
-        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher(), damage: 10, ammunition: 3);
-        var enemy = Enemy(new Vec3(4, 0, 0), health);
+        using var battle = Field();
+        var archer = battle.Tower<TowerCombatArcher>(Vec3.Zero, damage: 10, ammunition: 3);
+        var enemy = Enemy(battle, archer, 4, 0, health);
 
-        rig.Host.Frame();
+        battle.Host.Frame();
 
         Assert.Equal(1, Flying(archer));
         Assert.Equal(dropped ? null : enemy.Transform, archer.Target);
@@ -163,19 +181,19 @@ public class TowerCombatTests
     [Fact]
     public void A_new_target_is_never_a_corpse_nor_an_enemy_that_the_shots_in_flight_will_kill()
     {
-        using var rig = new TowerRig();
-        var doomed = Enemy(new Vec3(-8, 0, 0), 10);
-        var corpse = Enemy(new Vec3(5, 0, 0), 100);
+        using var battle = Field();
+        var first = battle.Tower<TowerCombatArcher>(new Vec3(-16, 0, 0), damage: 10, ammunition: 1); // sees only the doomed one
+        var doomed = Enemy(battle, first, -8, 0, 10);
+        var corpse = Enemy(battle, first, 5, 0, 100);
         corpse.IsDead = true; // its body is still there for two seconds
-        var living = Enemy(new Vec3(0, 0, -5), 100);
-        var first = rig.Tower(new Vec3(-16, 0, 0), new TowerCombatArcher(), damage: 10, ammunition: 1); // sees only the doomed one
-        rig.Host.Frame();
+        var living = Enemy(battle, first, 0, -5, 100);
+        battle.Host.Frame();
         Assert.Equal(1, Flying(first));
         Assert.Null(first.Target);
 
         var others = new List<TowerCombatArcher>();
-        for (int i = 0; i < 100; i++) others.Add(rig.Tower(Vec3.Zero, new TowerCombatArcher()));
-        rig.Host.Frame();
+        for (int i = 0; i < 100; i++) others.Add(battle.Tower<TowerCombatArcher>(Vec3.Zero));
+        battle.Host.Frame();
 
         Assert.All(others, w => Assert.Same(living.Transform, w.Target));
         AssertHealth(10, doomed); // the killing arrow is still on its way
@@ -186,30 +204,33 @@ public class TowerCombatTests
     [InlineData("doomed by another shooter")]
     public void A_kept_target_that_another_shooter_kills_or_dooms_gets_no_more_shots(string fate)
     {
-        using var rig = new TowerRig();
-        var archer = rig.Tower(Vec3.Zero, new TowerCombatArcher(), damage: 10, ammunition: 10);
-        var enemy = Enemy(new Vec3(4, 0, 0), 1000);
-        rig.Host.RunFor(0.4f);
+        using var battle = Field();
+        var archer = battle.Tower<TowerCombatArcher>(Vec3.Zero, damage: 10, ammunition: 10);
+        archer.attackTime = 0.7f;
+        var enemy = Enemy(battle, archer, 4, 0, 1000);
+        battle.Host.RunFor(0.4f);
         Assert.Equal(9, WrapperOf(archer).ResourceAmount);
 
         if (fate.StartsWith("killed")) enemy.IsDead = true;
         else enemy.ClaimIncomingDamage(990);
-        rig.Host.RunFor(2f);
+        battle.Host.RunFor(2f);
 
         Assert.Equal(9, WrapperOf(archer).ResourceAmount);
         Assert.Null(archer.Target);
     }
 
     [Fact]
-    public void Splash_damages_every_enemy_within_three_units_and_spares_one_at_3_1()
+    public void Splash_damages_every_enemy_within_the_splash_radius_and_spares_one_just_beyond()
     {
-        using var rig = new TowerRig();
-        var canon = rig.Tower(new Vec3(50, 0, 0), new TowerCombatCanon(), damage: 7);
-        rig.Host.Frame();
-        var centre = new Vec3(0, 0, 0);
-        var inside = new[] { Enemy(new Vec3(1, 0, 0), 100), Enemy(new Vec3(0, 0, 2.9f), 100), Enemy(new Vec3(-3f, 0, 0), 100) };
-        var outside = Enemy(new Vec3(0, 0, -3.1f), 100);
-        var notAnEnemy = new SceneObject("crate") { Layer = EnemyLayer };
+        using var battle = Field();
+        var canon = battle.Tower<TowerCombatCanon>(new Vec3(50, 0, 0), damage: 7);
+        battle.Host.Frame();
+        float radius = TowerNumbers.Canon.SplashRadius;
+        var centre = At(canon, 0, 0);
+        var inside = new[] { Enemy(battle, canon, 1, 0, 100), Enemy(battle, canon, 0, radius - 0.1f, 100), Enemy(battle, canon, -radius, 0, 100) };
+        var outside = Enemy(battle, canon, 0, -radius - 0.1f, 100);
+        var notAnEnemy = new SceneObject("crate") { Layer = GameLayers.Enemies };
+        notAnEnemy.Transform.Position = centre;
         notAnEnemy.AddComponent(new SphereCollider { radius = 0.5f });
 
         canon.AOEDamage(centre);
@@ -223,23 +244,25 @@ public class TowerCombatTests
     [InlineData(true)]
     public void A_cannon_ball_lands_where_its_target_stood_with_sound_dust_and_splash(bool targetLeaves)
     {
-        using var rig = new TowerRig();
-        var dust = new SceneObject("dust").AddComponent(new ParticleSystem());
-        var canon = rig.Tower(Vec3.Zero, new TowerCombatCanon { canonBallDustParticle = dust, detectionRadius = 4.5f }, damage: 7, ammunition: 1, poolSize: 1);
-        var target = Enemy(new Vec3(4, 0, 0), 100);
-        var neighbour = Enemy(new Vec3(5.5f, 0, 0.5f), 100); // out of the cannon's range, 1.6 from the target
-        rig.Host.Frame();
-        Assert.Equal("canon", rig.LastQuickSound);
-        if (targetLeaves) target.Transform.Position = new Vec3(-20, 0, 0);
+        using var battle = Field();
+        var canon = battle.Tower<TowerCombatCanon>(Vec3.Zero, damage: 7, ammunition: 1);
+        canon.detectionRadius = 4.5f;
+        var dust = canon.canonBallDustParticle!;
+        var target = Enemy(battle, canon, 4, 0, 100);
+        var neighbour = Enemy(battle, canon, 5.5f, 0.5f, 100); // out of the cannon's range, 1.6 from the target
+        battle.Host.Frame();
+        Assert.Equal("AttackCanon", battle.LastSound);
+        if (targetLeaves) target.Transform.Position = At(canon, -20, 0);
 
-        rig.Host.RunFor(0.5f);
+        battle.Host.RunFor(0.5f);
 
         var ball = canon.ArrowsPool[0];
         Assert.False(ball.SceneObject.ActiveSelf);
         Assert.Equal(Vec3.Zero, ball.Transform.LocalPosition);
-        Assert.Equal("boom", rig.LastQuickSound);
+        Assert.Contains("CanonExplosion", battle.Sounds);
         Assert.True(dust.IsPlaying || dust.ParticleCount > 0);
-        Assert.True(Vec3.Distance(dust.Transform.Position, new Vec3(4, 0, 0)) < 0.3f, $"dust at {dust.Transform.Position}");
+        var landing = dust.Transform.Position;
+        Assert.True(Vec2.Distance(new Vec2(landing.X, landing.Z), new Vec2(4, 0)) < 0.3f, $"dust at {landing}");
         AssertHealth(targetLeaves ? 100 : 93, target);
         AssertHealth(93, neighbour);
     }
@@ -247,25 +270,22 @@ public class TowerCombatTests
     [Fact]
     public void Steady_firing_of_all_three_kinds_allocates_nothing_once_the_shown_counts_were_seen()
     {
-        using var rig = new TowerRig();
-        var dust = new SceneObject("dust").AddComponent(new ParticleSystem());
+        using var battle = Field();
         TowerCombatBase[] weapons =
         [
-            rig.Tower(Vec3.Zero, new TowerCombatArcher(), damage: 1),
-            rig.Tower(new Vec3(2, 0, 0), new TowerCombatBallista(), damage: 1),
-            rig.Tower(new Vec3(-2, 0, 0), new TowerCombatCanon { canonBallDustParticle = dust }, damage: 1),
+            battle.Tower<TowerCombatArcher>(Vec3.Zero, damage: 1, ammunition: 100),
+            battle.Tower<TowerCombatBallista>(new Vec3(2, 0, 0), damage: 1, ammunition: 100),
+            battle.Tower<TowerCombatCanon>(new Vec3(-2, 0, 0), damage: 1, ammunition: 100),
         ];
-        foreach (var weapon in weapons)
-        {
-            for (int i = 0; i < 100; i++) WrapperOf(weapon).AddResource(1);
-        }
-        for (int i = 0; i < 20; i++) Enemy(new Vec3(i % 5, 0, 3 + i / 5), 100_000);
-        rig.Host.RunFor(2f);
+        for (int i = 0; i < 20; i++) Enemy(battle, weapons[0], i % 5, 3 + i / 5, 100_000);
+        // The test's journal of sounds grows as it records; the silent backend does not.
+        battle.World.GetSystem<AudioWorld>().Backend = new SilentAudioBackend();
+        battle.Host.RunFor(2f);
 
         int[] ammunitionBefore = weapons.Select(w => WrapperOf(w).ResourceAmount).ToArray();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.RunFor(5f);
+        battle.Host.RunFor(5f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
