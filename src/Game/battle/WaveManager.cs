@@ -55,6 +55,12 @@ public sealed class WaveManager : Component
     /// <summary>Enemies of the running waves killed so far.</summary>
     public int EnemyCounterInWave => _enemyCounterInWave;
 
+    /// <summary>Enemies of the running waves still to kill; 0 between waves.</summary>
+    public int EnemiesLeftInWave => IsWaveRunning ? System.Math.Max(0, _totalEnemyInWave - _enemyCounterInWave) : 0;
+
+    /// <summary>Enemies of the running waves, killed or not; 0 between waves.</summary>
+    public int EnemiesInWave => IsWaveRunning ? _totalEnemyInWave : 0;
+
     /// <summary>The index into <see cref="levelItems"/> played in this battle.</summary>
     public int CurrentLevel => _currentLevel;
 

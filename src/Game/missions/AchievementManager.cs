@@ -30,6 +30,8 @@ public sealed class AchievementManager : Component
     public Treasure[] treasures = [];
     /// <summary>Moves a spawn spot to the nearest walkable point of the scene's navigation surface, so the hero can reach it.</summary>
     public bool snapToWalkable;
+    /// <summary>The key that makes one spawn attempt, a shortcut for trying treasures out.</summary>
+    public KeyCode spawnKey = KeyCode.S;
 
     private readonly Dictionary<int, Treasure> _treasureById = new();
     private readonly Dictionary<Treasure, TreasureSaveData> _treasureSaveData = new();
@@ -57,7 +59,7 @@ public sealed class AchievementManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.S)) TryToSpawnTreasure();
+        if (Input.GetKeyDown(spawnKey)) TryToSpawnTreasure();
     }
 
     public void TryToSpawnTreasure()

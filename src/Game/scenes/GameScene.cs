@@ -56,6 +56,7 @@ public static partial class GameScene
         public Image TutorialPicture = null!;
         public readonly Dictionary<TutorialStepName, SceneObject> TutorialHints = new();
         public SceneObject Canvas = null!;
+        public GameCore.Achievements.TreasureFoundUI TreasureFound = null!;
         public readonly List<SceneObject> HiddenAtLoad = new();
         public BattleEffects Effects = null!;
     }
@@ -110,6 +111,7 @@ public static partial class GameScene
                 new ResourceDefinition { resourceType = ResourceType.Stone, resourcePrefab = p.StoneItem, productTypeName = "Stone" },
             ],
         });
+        BuildGoalServices(services, p);
         Service(services, new ResourceWallet { woodCurrencyText = p.WoodText, stoneCurrencyText = p.StoneText });
         p.Level.victoryRewardText = p.VictoryReward;
         p.Level.victoryHardRewardText = p.VictoryHardReward;

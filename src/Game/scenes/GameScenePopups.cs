@@ -23,6 +23,7 @@ public static partial class GameScene
         p.VictoryHardReward = hard!;
         p.LosePopup = OutcomePopup(popups, "LosePopup", "DEFEAT", "The keep has fallen. Train and come back.", new ColorRGBA(0.75f, 0.25f, 0.2f),
             "ClaimLoseButton", () => p.Level.ClaimLoseButton(), out p.LoseReward, out _, withHardReward: false);
+        BuildTreasureFoundPopup(popups, p);
         BuildSettings(popups, p);
     }
 
