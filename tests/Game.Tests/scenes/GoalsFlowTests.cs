@@ -45,7 +45,7 @@ public class GoalsFlowTests
     {
         PopUpBase.ClearPopUpQueue();
         using var game = new Game();
-        game.World.Settings.SetInt(SaveKeyStrings.TUTORIAL, 1);
+        game.World.Settings.Set(SettingsKeys.Tutorial, 1);
         game.Host.LoadScene(GameScene.Name);
         game.Find<WaveManager>().levelItems = [new LevelItem { WaveItems = [new WaveItem { enemyNumberInWave = 1, spawnTime = 0.5f }] }];
         game.Host.Frame();
@@ -97,7 +97,7 @@ public class GoalsFlowTests
         game.Click(find.Transform.Find("ClaimButton")!.SceneObject);
         Assert.Equal((earned + 250).ToString(), game.Text(money, "Amount"));
         Assert.False(find.ActiveSelf); // found today: back tomorrow
-        Assert.Equal(1, game.World.Settings.GetInt(SaveKeyStrings.MissionLevelKey(MainMenuScene.TreasureMissionId)));
+        Assert.Equal(1, game.World.Settings.Get(SettingsKeys.MissionLevel(MainMenuScene.TreasureMissionId)));
 
         // Closing clears the badge; the collection shows the find in full colour.
         game.Host.Input.Tap(KeyCode.Escape);
