@@ -213,7 +213,7 @@ public class GameSceneTests
     [Fact]
     public void A_hit_shows_a_health_bar_a_flash_and_sparks_and_a_kill_empties_and_hides_the_bar()
     {
-        using var battle = new Battle();
+        using var battle = Battle.Build();
         var effects = battle.Find<BattleEffects>();
         Assert.All(effects.healthBars, b => Assert.False(b.SceneObject.ActiveSelf));
         battle.Host.Input.Tap(KeyCode.Space);
