@@ -127,6 +127,7 @@ public static partial class MainMenuScene
         Label(band, "Title", "TIMBERHOLD", TopCenter, TopCenter, new Vec2(0, 16), new Vec2(900, 120), 96, Paper, bold: true);
         Label(band, "Subtitle", "Gather wood and stone, raise towers, hold the keep.", TopCenter, TopCenter, new Vec2(0, 132), new Vec2(900, 44), 28, new ColorRGBA(1, 1, 1, 0.9f));
         Button(screen, "BattleButton", "BATTLE", BottomCenter, BottomCenter, new Vec2(0, -36), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
+        BuildLevelRoad(screen);
     }
 
     private static void BuildHeroScreen(SceneObject screen)
@@ -239,5 +240,6 @@ public static partial class MainMenuScene
     private static void BuildChestScreen(SceneObject services, SceneObject screen)
     {
         BuildTreasureCollection(services, screen);
+        BuildFreeChest(screen);
     }
 }

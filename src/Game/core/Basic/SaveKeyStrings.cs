@@ -29,6 +29,11 @@ public static class SaveKeyStrings
     public const string LIFETIME_KILLS = "LifetimeKills";
     public const string LIFETIME_COINS = "LifetimeCoins";
 
+    /// <summary>When the menu's free chest can next be opened: a UTC date and time, round-trip text.</summary>
+    public const string FREE_CHEST_READY_AT = "FreeChestReadyAt";
+    /// <summary>The step the menu's level road stands on: levels marked done so far.</summary>
+    public const string LEVEL_ROAD_STEP = "LevelRoadStep";
+
     /// <summary>The player's volumes, floats 0..1: over everything, over the music, over the other sounds.</summary>
     public const string MASTER_VOLUME = "MasterVolume";
     public const string MUSIC_VOLUME = "MusicVolume";

@@ -33,6 +33,10 @@ public static class SettingsKeys
     public static readonly FloatSetting MusicVolume = new(SaveKeyStrings.MUSIC_VOLUME, 0f, 1f, 0.7f);
     public static readonly FloatSetting SoundVolume = new(SaveKeyStrings.SOUND_VOLUME, 0f, 1f, 1f);
 
+    public static readonly TextSetting FreeChestReadyAt = new(SaveKeyStrings.FREE_CHEST_READY_AT, "", 64);
+    // Any stored number is read as it is: the road clamps it to its steps and says so itself.
+    public static readonly IntSetting LevelRoadStep = new(SaveKeyStrings.LEVEL_ROAD_STEP, int.MinValue, int.MaxValue, 0);
+
     public static readonly FloatSetting LifetimeWood = new(SaveKeyStrings.LIFETIME_WOOD, 0f, float.MaxValue, 0f);
     public static readonly FloatSetting LifetimeStone = new(SaveKeyStrings.LIFETIME_STONE, 0f, float.MaxValue, 0f);
     public static readonly FloatSetting LifetimeKills = new(SaveKeyStrings.LIFETIME_KILLS, 0f, float.MaxValue, 0f);
