@@ -6,7 +6,6 @@ using Timberhold.Desktop.UI;
 using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
-using Timberhold.Engine.Storage;
 
 namespace Timberhold.Desktop;
 
@@ -26,7 +25,8 @@ internal static class GameWindow
     private static UIRenderer? _ui;
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; answers the exit code.</summary>
-    public static int Run(Options options)
+    /// <param name="dataPath">The absolute data folder.</param>
+    public static int Run(Options options, string dataPath)
     {
         if (!Display.IsAvailable())
         {
@@ -34,7 +34,6 @@ internal static class GameWindow
             return 1;
         }
 
-        string dataPath = DataFolder.Resolve(options.DataDir);
         // The bot's script lies over the devices, so it plays through the input a person uses.
         var botInput = options.Autoplay ? new ScriptedInput() : null;
         World world;

@@ -3,7 +3,6 @@ using System.Globalization;
 using GAME.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
-using Timberhold.Engine.Storage;
 
 namespace Timberhold.Desktop;
 
@@ -20,9 +19,9 @@ internal static class HeadlessGame
     /// <summary>Game time one battle may take before the bot is taken to be stuck.</summary>
     public const float MaxBattleSeconds = 1800f;
 
-    public static int Run(Options options)
+    /// <param name="dataPath">The absolute data folder.</param>
+    public static int Run(Options options, string dataPath)
     {
-        string dataPath = DataFolder.Resolve(options.DataDir);
         HeadlessHost host;
         try
         {

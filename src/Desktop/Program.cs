@@ -1,4 +1,6 @@
 using GameCore.Basic;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Desktop;
 
@@ -31,6 +33,13 @@ internal static class Program
             Console.Error.WriteLine($"timberhold: unknown scene '{options.Scene}' (scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
             return 2;
         }
-        return options.Headless ? HeadlessGame.Run(options) : GameWindow.Run(options);
+        string? dataPath = DataFolder.Resolve(options.DataDir);
+        if (dataPath == null)
+        {
+            Console.Error.WriteLine($"timberhold: no folder for settings and saves: {DataFolder.HowToChoose}");
+            return 1;
+        }
+        Application.PersistentDataPath = dataPath;
+        return options.Headless ? HeadlessGame.Run(options, dataPath) : GameWindow.Run(options, dataPath);
     }
 }

@@ -39,6 +39,22 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Without_any_usable_data_folder_the_game_exits_with_1_and_says_what_to_set()
+    {
+        var run = GameProcess.Run(["--headless", "--frames", "1"], removeDisplay: true, environment: new Dictionary<string, string>
+        {
+            ["HOME"] = Path.Combine(_folder, "no-such-home"),
+            ["XDG_DATA_HOME"] = "relative/data",
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--data-dir", run.StandardError);
+        Assert.Contains("XDG_DATA_HOME", run.StandardError);
+        Assert.Contains("HOME", run.StandardError);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "no-such-home")));
+    }
+
+    [Fact]
     public void A_bad_flag_exits_with_2_and_shows_the_usage_on_stderr()
     {
         var run = GameProcess.Run(["--frames", "many"]);

@@ -3,8 +3,17 @@ namespace Timberhold.Engine.Core;
 /// <summary>Process-wide facts and requests: the data folder, the frame-rate wish, quitting.</summary>
 public static partial class Application
 {
-    /// <summary>The folder for settings and save files of this run.</summary>
-    public static string PersistentDataPath { get; set; } = "";
+    private static string? _persistentDataPath;
+
+    /// <summary>
+    /// The folder for settings and save files of this run: the running world's, else the folder the
+    /// usual rules resolve to (empty only when there is none, and then nothing is saved).
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath ??= Storage.DataFolder.Resolve(null) ?? "";
+        set => _persistentDataPath = value;
+    }
 
     /// <summary>Frames per second the game asks of the front end; -1 leaves it to the front end.</summary>
     public static int TargetFrameRate { get; set; } = -1;

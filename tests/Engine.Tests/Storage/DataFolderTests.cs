@@ -4,20 +4,21 @@ namespace Timberhold.Engine.Tests.Storage;
 
 public class DataFolderTests
 {
-    private const string Home = "/home/tester";
+    // A folder that exists on every machine the tests run on.
+    private static readonly string Home = Path.GetTempPath().TrimEnd('/');
 
     [Theory]
     [InlineData("/games/th", "/xdg", "/games/th")]
     [InlineData(null, "/xdg", "/xdg/timberhold")]
-    [InlineData(null, "", Home + "/.local/share/timberhold")]
-    [InlineData(null, null, Home + "/.local/share/timberhold")]
-    [InlineData(null, "relative/xdg", Home + "/.local/share/timberhold")]
+    [InlineData(null, "", "HOME/.local/share/timberhold")]
+    [InlineData(null, null, "HOME/.local/share/timberhold")]
+    [InlineData(null, "relative/xdg", "HOME/.local/share/timberhold")]
     [InlineData("", "/xdg", "/xdg/timberhold")]
     public void ResolvesFlagThenXdgDataHomeThenHome(string? flag, string? xdgDataHome, string expected)
     {
         string? Environment(string name) => name == "XDG_DATA_HOME" ? xdgDataHome : null;
 
-        Assert.Equal(expected, DataFolder.Resolve(flag, Environment, Home));
+        Assert.Equal(expected.Replace("HOME", Home), DataFolder.Resolve(flag, Environment, Home));
     }
 
     [Fact]
@@ -26,6 +27,15 @@ public class DataFolderTests
         var resolved = DataFolder.Resolve("saves", _ => null, Home);
 
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves"), resolved);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    [InlineData("/no/such/home/folder")]
+    public void WithoutAFlagAnAbsoluteXdgFolderOrAnExistingHomeThereIsNoFolder(string home)
+    {
+        Assert.Null(DataFolder.Resolve(null, _ => "relative/xdg", home));
     }
 
     [Fact]

@@ -8,6 +8,13 @@ namespace GameCore.Basic;
 /// Save files under the persistent data folder: one serialized object per file, in MS-NRBF.
 /// Main thread only: every operation first sets the shared <see cref="_basePath"/>.
 /// </summary>
+/// <remarks>
+/// A file name must be one plain path segment and the folder one of <see cref="SaveFolder"/>;
+/// anything else is refused with a log line and touches nothing, so no name can reach outside the
+/// save folders or over the settings file. Files above <see cref="MaxFileBytes"/> are neither
+/// written nor read. Records of a type that implements <see cref="ISaveRecordCheck"/> are checked
+/// after decoding, and unsound ones are left out.
+/// </remarks>
 public static class FileSystemIO
 {
     public enum SaveFolder
@@ -17,40 +24,37 @@ public static class FileSystemIO
         General = 2,
     }
 
+    /// <summary>Far above any save of this game (an hour of recorded input is a few megabytes).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>The folder of the most recent operation.</summary>
     private static string _basePath = "";
 
-    /// <summary>Writes the array, replacing the file only once the new one is complete. Errors reach the caller.</summary>
-    public static bool Save<T>(T[] obj, SaveFolder folder, string filename)
-    {
-        _basePath = GetBasePath(folder);
-        CreateFolder();
-        AtomicFile.Write(FilePath(filename), stream => NrbfSerializer.WriteArray(stream, obj));
-        return true;
-    }
+    /// <summary>
+    /// Writes the array, replacing the file only once the new one is complete. A refused name or
+    /// folder, or content above the size cap, is logged and answers false; write errors reach the caller.
+    /// </summary>
+    public static bool Save<T>(T[] obj, SaveFolder folder, string filename) =>
+        Write(folder, filename, stream => NrbfSerializer.WriteArray(stream, obj));
 
-    /// <summary>Writes one record, replacing the file only once the new one is complete. Errors reach the caller.</summary>
-    public static bool SaveSingle<T>(T obj, SaveFolder folder, string filename)
-    {
-        _basePath = GetBasePath(folder);
-        CreateFolder();
-        AtomicFile.Write(FilePath(filename), stream => NrbfSerializer.WriteSingle(stream, obj));
-        return true;
-    }
+    /// <summary>Writes one record, as <see cref="Save{T}"/> writes an array.</summary>
+    public static bool SaveSingle<T>(T obj, SaveFolder folder, string filename) =>
+        Write(folder, filename, stream => NrbfSerializer.WriteSingle(stream, obj));
 
     /// <summary>
     /// The array in the file; null when the file is missing or holds something else. An unreadable,
-    /// truncated or foreign file is logged in one line and also answers null.
+    /// truncated, oversized or foreign file, or a refused name, is logged in one line and also answers null.
     /// </summary>
     public static T[]? Load<T>(SaveFolder folder, string filename)
     {
-        _basePath = GetBasePath(folder);
-        string path = FilePath(filename);
-        if (!File.Exists(path)) return null;
+        if (Open(folder, filename, out var path, out var file) != Opened.Ready) return null;
         try
         {
-            using var file = File.OpenRead(path);
-            return NrbfSerializer.ReadArray<T>(file);
+            using (file)
+            {
+                var records = NrbfSerializer.ReadArray<T>(file!);
+                return records == null ? null : KeepSound(records, path);
+            }
         }
         catch (Exception e)
         {
@@ -61,22 +65,146 @@ public static class FileSystemIO
 
     /// <summary>
     /// The record in the file; a fresh <typeparamref name="T"/> when the file is missing, the
-    /// default when it holds something else. Read errors reach the caller.
+    /// default when it holds something else. A damaged, oversized or unsound file, or a refused
+    /// name, is logged in one line and answers the default, as <see cref="Load{T}"/> does.
     /// </summary>
     public static T? LoadSingle<T>(SaveFolder folder, string filename) where T : new()
     {
-        _basePath = GetBasePath(folder);
-        string path = FilePath(filename);
-        if (!File.Exists(path)) return new T();
-        using var file = File.OpenRead(path);
-        return NrbfSerializer.ReadSingle<T>(file);
+        switch (Open(folder, filename, out var path, out var file))
+        {
+            case Opened.Missing: return new T();
+            case Opened.Ready: break;
+            default: return default;
+        }
+        try
+        {
+            using (file)
+            {
+                T? record = NrbfSerializer.ReadSingle<T>(file!);
+                if (record is ISaveRecordCheck check && check.Problem() is { } problem)
+                {
+                    Log.Error($"Could not use save file {path}: {problem}");
+                    return default;
+                }
+                return record;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not read save file {path}: {e.Message}");
+            return default;
+        }
     }
 
     public static void Delete(SaveFolder folder, string filename)
     {
-        _basePath = GetBasePath(folder);
-        string path = FilePath(filename);
+        if (!TryPath(folder, filename, out var path)) return;
         if (File.Exists(path)) File.Delete(path);
+    }
+
+    private static bool Write(SaveFolder folder, string filename, Action<Stream> serialize)
+    {
+        if (!TryPath(folder, filename, out var path)) return false;
+        var content = new MemoryStream();
+        serialize(content);
+        if (content.Length > MaxFileBytes)
+        {
+            Log.Error($"Save file {path} would be {content.Length} bytes, above the {MaxFileBytes} a save may hold; the old file is kept.");
+            return false;
+        }
+        CreateFolder();
+        AtomicFile.Write(path, stream => content.WriteTo(stream));
+        return true;
+    }
+
+    private enum Opened { Refused, Missing, Unusable, Ready }
+
+    /// <summary>
+    /// Opens the file for reading when it exists, is a regular file and is within the size cap;
+    /// a refused name and an unusable file are logged.
+    /// </summary>
+    private static Opened Open(SaveFolder folder, string filename, out string path, out FileStream? file)
+    {
+        file = null;
+        if (!TryPath(folder, filename, out path)) return Opened.Refused;
+        if (!Path.Exists(path)) return Opened.Missing;
+        if (FileKind.NotARegularFile(path) is { } kind)
+        {
+            Log.Error($"Could not read save file {path}: it is {kind}, not a file.");
+            return Opened.Unusable;
+        }
+        try
+        {
+            file = File.OpenRead(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read save file {path}: {e.Message}");
+            return Opened.Unusable;
+        }
+        if (file.Length > MaxFileBytes)
+        {
+            Log.Error($"Could not read save file {path}: {file.Length} bytes, above the {MaxFileBytes} a save may hold.");
+            file.Dispose();
+            file = null;
+            return Opened.Unusable;
+        }
+        return Opened.Ready;
+    }
+
+    private static T[] KeepSound<T>(T[] records, string path)
+    {
+        if (!typeof(ISaveRecordCheck).IsAssignableFrom(typeof(T))) return records;
+        var sound = new List<T>(records.Length);
+        string? firstProblem = null;
+        foreach (T record in records)
+        {
+            string? problem = record is ISaveRecordCheck check ? check.Problem() : null;
+            if (problem == null) sound.Add(record);
+            else firstProblem ??= problem;
+        }
+        if (firstProblem == null) return records;
+        Log.Error($"Save file {path}: {records.Length - sound.Count} of {records.Length} records are left out ({firstProblem}).");
+        return sound.ToArray();
+    }
+
+    /// <summary>Sets <see cref="_basePath"/> and answers the file's path, unless the folder or name is refused (logged).</summary>
+    private static bool TryPath(SaveFolder folder, string filename, out string path)
+    {
+        path = "";
+        string? refusal = RefusalOf(folder, filename);
+        if (refusal == null && !Path.IsPathFullyQualified(GetApplicationPath()))
+            refusal = $"no data folder is known ({DataFolder.HowToChoose})";
+        if (refusal != null)
+        {
+            Log.Error($"Save file {Printable(filename)} in folder {folder} refused: {refusal}.");
+            return false;
+        }
+        _basePath = GetBasePath(folder);
+        path = FilePath(filename);
+        return true;
+    }
+
+    /// <summary>Why the folder or name cannot be used, or null: a name is one plain path segment.</summary>
+    internal static string? RefusalOf(SaveFolder folder, string? filename)
+    {
+        if (!Enum.IsDefined(folder)) return "not a save folder";
+        if (string.IsNullOrEmpty(filename)) return "the name is empty";
+        if (filename is "." or "..") return "the name is not a file name";
+        foreach (char c in filename)
+        {
+            if (c is '/' or '\\') return "the name holds a path separator";
+            if (char.IsControl(c)) return "the name holds a control character";
+        }
+        return null;
+    }
+
+    private static string Printable(string? filename)
+    {
+        if (filename == null) return "(none)";
+        var text = new System.Text.StringBuilder(filename.Length + 2).Append('"');
+        foreach (char c in filename) text.Append(char.IsControl(c) ? '?' : c);
+        return text.Append('"').ToString();
     }
 
     private static string GetApplicationPath() => Application.PersistentDataPath;
@@ -95,4 +223,14 @@ public static class FileSystemIO
     }
 
     private static string FilePath(string filename) => _basePath + "/" + filename;
+}
+
+/// <summary>
+/// A save record that can tell whether its decoded values are ones the game can use (known key
+/// codes, ids within range); <see cref="FileSystemIO"/> leaves out records that answer a problem.
+/// </summary>
+public interface ISaveRecordCheck
+{
+    /// <summary>What is wrong with this record, for the log; null when it is sound.</summary>
+    string? Problem();
 }

@@ -62,6 +62,10 @@ public class FileSystemIOBadFileTests : SaveFileTest
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("bad.iep", line.Message);
         Assert.True(allocated < 64 * 1024 + 100L * content.Length, $"{name}: {allocated} bytes allocated");
+
+        // A single record is read with the same care: the default and at most a log line, never an exception.
+        Assert.Null(LoadSingle<InputEventPoint>(SaveFolder.CreativeTracker, "bad.iep"));
+        Assert.InRange(Logged.Entries.Count - linesBefore, 1, 2);
     }
 
     private static byte[] RandomBytes(int seed, int length)

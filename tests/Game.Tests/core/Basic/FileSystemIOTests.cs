@@ -1,6 +1,7 @@
 using GameCore.Achievements;
 using GameCore.Basic;
 using GameCore.CreativeTracker;
+using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 using static GameCore.Basic.FileSystemIO;
 
@@ -14,7 +15,6 @@ public class FileSystemIOTests : SaveFileTest
     [InlineData(SaveFolder.CreativeTracker, "/Saves/CreativeTrackerFiles")]
     [InlineData(SaveFolder.Player, "/Saves/Player")]
     [InlineData(SaveFolder.General, "/Saves/General")]
-    [InlineData((SaveFolder)7, "")]
     public void SaveCreatesTheMissingFoldersAndLoadReadsTheFileBack(SaveFolder folder, string subPath)
     {
         Assert.True(Save(Treasures, folder, "achievements.bsf"));
@@ -124,6 +124,96 @@ public class FileSystemIOTests : SaveFileTest
         Assert.Equal([KeyCode.Escape], point.keyCodes);
         Assert.Null(LoadSingle<InputEventPoint>(SaveFolder.Player, "many.bsf"));
         Assert.Null(Load<TreasureSaveData>(SaveFolder.Player, "one.bsf"));
+    }
+
+    public static TheoryData<int, string> RefusedNames => new()
+    {
+        { (int)SaveFolder.General, "../../../escaped.bsf" },
+        { (int)SaveFolder.General, "../settings.json" },
+        { (int)SaveFolder.General, "sub/achievements.bsf" },
+        { (int)SaveFolder.General, "sub\\achievements.bsf" },
+        { (int)SaveFolder.General, "/tmp/escaped.bsf" },
+        { (int)SaveFolder.General, ".." },
+        { (int)SaveFolder.General, "." },
+        { (int)SaveFolder.General, "" },
+        { (int)SaveFolder.General, "line\nbreak.bsf" },
+        { (int)SaveFolder.General, "nul\0.bsf" },
+        { 7, "settings.json" },
+        { -1, "achievements.bsf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void ANameThatIsNotOnePlainSegmentOrAnUnknownFolderIsRefusedAndTouchesNothing(int folder, string name)
+    {
+        File.WriteAllText(DataPath + "/settings.json", "{}");
+        // Where the name would lead if it were used as a path.
+        string target = Path.GetFullPath(DataPath + "/Saves/General/" + name.Replace('\\', '/').Replace('\0', '_'));
+
+        Assert.False(Save(Treasures, (SaveFolder)folder, name));
+        Assert.False(SaveSingle(Treasures[0], (SaveFolder)folder, name));
+        Assert.Null(Load<TreasureSaveData>((SaveFolder)folder, name));
+        Assert.Equal(default, LoadSingle<TreasureSaveData>((SaveFolder)folder, name));
+        Delete((SaveFolder)folder, name);
+
+        Assert.Equal(5, Logged.Entries.Count(e => e.Message.Contains("refused")));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(DataPath).Select(Path.GetFileName));
+        Assert.Equal("{}", File.ReadAllText(DataPath + "/settings.json"));
+        if (!target.StartsWith(DataPath, StringComparison.Ordinal)) Assert.False(File.Exists(target), target);
+    }
+
+    [Fact]
+    public void WithoutAnAbsoluteDataFolderNothingIsWritten()
+    {
+        Application.PersistentDataPath = "";
+
+        Assert.False(Save(Treasures, SaveFolder.General, "achievements.bsf"));
+        Assert.Contains("no data folder", Assert.Single(Logged.Entries).Message);
+        Assert.False(Directory.Exists("/Saves"));
+    }
+
+    [Fact]
+    public void FilesAboveTheSizeCapAreNeitherReadNorWritten()
+    {
+        Save(Treasures, SaveFolder.General, "achievements.bsf");
+        using (var huge = File.Create(FilePath("/Saves/General", "huge.bsf"))) huge.SetLength(MaxFileBytes + 1L);
+
+        Assert.Null(Load<TreasureSaveData>(SaveFolder.General, "huge.bsf"));
+        Assert.Equal(default, LoadSingle<TreasureSaveData>(SaveFolder.General, "huge.bsf"));
+        Assert.False(Save(new TreasureSaveData[MaxFileBytes / 14 + 1], SaveFolder.General, "achievements.bsf"));
+
+        Assert.Equal(Treasures, Load<TreasureSaveData>(SaveFolder.General, "achievements.bsf"));
+        Assert.Equal(3, Logged.Entries.Count);
+    }
+
+    [SkippableFact]
+    public void ANamedPipeInPlaceOfASaveFileIsNotOpened()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "named pipes are made with mkfifo");
+        Directory.CreateDirectory(DataPath + "/Saves/General");
+        System.Diagnostics.Process.Start("mkfifo", FilePath("/Saves/General", "achievements.bsf"))!.WaitForExit();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(Load<TreasureSaveData>(SaveFolder.General, "achievements.bsf"));
+        Assert.Equal(default, LoadSingle<TreasureSaveData>(SaveFolder.General, "achievements.bsf"));
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1));
+        Assert.All(Logged.Entries, e => Assert.Contains("named pipe", e.Message));
+        Assert.True(Save(Treasures, SaveFolder.General, "achievements.bsf"));
+        Assert.Equal(Treasures, Load<TreasureSaveData>(SaveFolder.General, "achievements.bsf"));
+    }
+
+    [Fact]
+    public void RecordsWithValuesTheGameCannotUseAreLeftOutWithOneLogLine()
+    {
+        Save([new InputEventPoint(1, [KeyCode.A]), new InputEventPoint(2, [(KeyCode)9999]), new InputEventPoint(3, new Vec2(float.NaN, 0f))],
+            SaveFolder.CreativeTracker, "run.iep");
+        SaveSingle(new InputEventPoint(-5, [KeyCode.A]), SaveFolder.CreativeTracker, "one.iep");
+
+        Assert.Equal([1], Load<InputEventPoint>(SaveFolder.CreativeTracker, "run.iep")!.Select(p => p.frame));
+        Assert.Null(LoadSingle<InputEventPoint>(SaveFolder.CreativeTracker, "one.iep"));
+        Assert.Equal(2, Logged.Entries.Count);
+        Assert.Contains("9999", Logged.Entries[0].Message);
     }
 
     private sealed class Unsupported
