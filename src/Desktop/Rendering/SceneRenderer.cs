@@ -80,8 +80,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.ClearBackground(Colors.ToRaylib(camera.backgroundColor));
         var render = world.GetSystem<RenderWorld>();
-        var cameraTransform = camera.Transform;
-        var view = camera.ViewMatrix();
+        // Drawn where interpolation between fixed steps puts things; the simulation's poses stay as they are.
+        var cameraPosition = camera.Transform.RenderPosition();
+        var cameraRotation = camera.Transform.RenderRotation();
+        var view = camera.RenderViewMatrix();
         var projection = camera.ProjectionMatrix(screen.X / screen.Y);
         var viewProjection = view * projection;
         _frustum.Set(viewProjection);
@@ -93,9 +95,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
-        _shader.SetFrame(render.MainLight, cameraTransform.Position);
+        _shader.SetFrame(render.MainLight, cameraPosition);
 
-        var list = render.BuildDrawList(cameraTransform.Position);
+        var list = render.BuildDrawList(cameraPosition);
         var batches = list.Batches;
         for (int b = 0; b < list.OpaqueBatchCount; b++) DrawBatch(list, batches[b], opaque: true);
         DrawSkinned(render.SkinnedMeshRenderers, transparent: false);
@@ -108,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int b = list.OpaqueBatchCount; b < batches.Length; b++) DrawBatch(list, batches[b], opaque: false);
         DrawSkinned(render.SkinnedMeshRenderers, transparent: true);
         Rlgl.DisableBackfaceCulling();
-        if (_billboards.DrawParticles(world.GetSystem<ParticleWorld>().Systems, cameraTransform.Right, cameraTransform.Up) > 0) Flush();
+        if (_billboards.DrawParticles(world.GetSystem<ParticleWorld>().Systems, Vector3.Transform(Vector3.UnitX, cameraRotation), Vector3.Transform(Vector3.UnitY, cameraRotation)) > 0) Flush();
         if (_labels.Draw(render.Labels, viewProjection, projection.M22, screen, _frame) > 0) Flush();
 
         Rlgl.EnableDepthMask();

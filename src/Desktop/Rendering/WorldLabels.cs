@@ -53,7 +53,7 @@ internal sealed unsafe class WorldLabels
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            var clip = Vector4.Transform(new Vector4(label.Transform.Position, 1f), viewProjection);
+            var clip = Vector4.Transform(new Vector4(label.Transform.RenderPosition(), 1f), viewProjection);
             if (clip.W < 1e-6f) continue;
             float depth = clip.Z / clip.W;
             if (depth is < -1f or > 1f) continue;

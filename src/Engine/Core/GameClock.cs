@@ -17,6 +17,9 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
 
+    /// <summary>How far the game time of this frame has run into the next fixed step, 0..1: where motion between fixed steps is drawn.</summary>
+    public float FixedStepFraction { get; internal set; }
+
     public float TimeScale
     {
         get => _timeScale;

@@ -214,6 +214,9 @@ public sealed class Transform
 
     internal List<Transform> Children => _children;
 
+    /// <summary>Set while this object is drawn between its fixed-step poses; the renderer looks for it up the hierarchy.</summary>
+    public FixedStepInterpolation? Interpolation { get; internal set; }
+
     private void MarkMoved()
     {
         _worldDirty = true;

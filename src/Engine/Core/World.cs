@@ -53,6 +53,7 @@ public sealed partial class World
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _pendingDestroy = new();
     private readonly WorldSystem[] _systems;
+    private readonly List<FixedStepInterpolation> _interpolations = new();
     private readonly IInputSource? _inputSource;
     private string? _pendingScene;
     private int _loadDepth;
@@ -217,10 +218,16 @@ public sealed partial class World
             Clock.InFixedStep = true;
             _fixedUpdate.Run(InvokeFixedUpdate);
             for (int i = 0; i < _systems.Length; i++) _systems[i].AfterFixedStep();
+            for (int i = 0; i < _interpolations.Count; i++) _interpolations[i].RecordFixedStep();
             Clock.InFixedStep = false;
         }
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+        Clock.FixedStepFraction = (float)Math.Clamp(_fixedAccumulator / step, 0.0, 1.0);
     }
+
+    internal void AddInterpolation(FixedStepInterpolation interpolation) => _interpolations.Add(interpolation);
+
+    internal void RemoveInterpolation(FixedStepInterpolation interpolation) => _interpolations.Remove(interpolation);
 
     private void RunPendingStarts()
     {

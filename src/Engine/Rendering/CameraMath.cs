@@ -29,6 +29,13 @@ public static class CameraMath
         return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quat.Conjugate(t.Rotation));
     }
 
+    /// <summary>The view from where the camera is drawn this frame (between its fixed-step poses when it interpolates), for drawing only.</summary>
+    public static Matrix4x4 RenderViewMatrix(this Camera camera)
+    {
+        var t = camera.Transform;
+        return Matrix4x4.CreateTranslation(-t.RenderPosition()) * Matrix4x4.CreateFromQuaternion(Quat.Conjugate(t.RenderRotation()));
+    }
+
     /// <summary>Camera space to OpenGL clip space (row vectors), for a viewport of width / height = <paramref name="aspect"/>.</summary>
     public static Matrix4x4 ProjectionMatrix(this Camera camera, float aspect)
     {

@@ -103,7 +103,7 @@ public sealed class DrawList
         for (int i = 0; i < n; i++)
         {
             int b = _batchOfRenderer[i];
-            if (b >= 0) _matrices[_fill[b]++] = renderers[i].Transform.WorldMatrix();
+            if (b >= 0) _matrices[_fill[b]++] = renderers[i].Transform.RenderMatrix();
         }
         _matrixCount = start;
 
@@ -122,7 +122,7 @@ public sealed class DrawList
         Grow(ref _transparentMatrices, k + 1);
         Grow(ref _sortKeys, k + 1);
         Grow(ref _sortOrder, k + 1);
-        var world = r.Transform.WorldMatrix();
+        var world = r.Transform.RenderMatrix();
         _transparent[k] = r;
         _transparentMatrices[k] = world;
         // Farthest first: ascending order of the negated squared distance.
@@ -163,7 +163,7 @@ public sealed class DrawList
         var extents = mesh.Bounds.Extents;
         float radius = MathF.Max(extents.X, extents.Z) * MathF.Max(scale.X, scale.Z);
         Grow(ref _shadows, _shadowCount + 1);
-        _shadows[_shadowCount++] = new BlobShadow(t.Position, radius);
+        _shadows[_shadowCount++] = new BlobShadow(t.RenderPosition(), radius);
     }
 
     private static void Grow<T>(ref T[] array, int needed)

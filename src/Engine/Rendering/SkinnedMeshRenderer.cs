@@ -45,12 +45,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         int n = bones.Length;
         if (_skinning.Length != n + 1) _skinning = new Matrix4x4[n + 1];
-        var fallback = Transform.WorldMatrix();
+        var fallback = Transform.RenderMatrix();
         for (int i = 0; i < n; i++)
         {
             var bone = bones[i];
             _skinning[i] = bone != null && bone.SceneObject.IsAlive && i < bindPoses.Length
-                ? bindPoses[i] * bone.WorldMatrix()
+                ? bindPoses[i] * bone.RenderMatrix()
                 : fallback;
         }
         _skinning[n] = fallback;

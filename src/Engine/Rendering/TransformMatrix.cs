@@ -25,4 +25,41 @@ public static class TransformMatrix
     /// <summary>The transform's world pose as a matrix; like <see cref="Transform.TransformPoint"/>, it ignores the skew of rotated non-uniform parents.</summary>
     public static Matrix4x4 WorldMatrix(this Transform transform) =>
         Compose(transform.Position, transform.Rotation, transform.LossyScale);
+
+    /// <summary>Where the transform is drawn this frame: its world matrix, moved between fixed steps when it or an ancestor interpolates.</summary>
+    public static Matrix4x4 RenderMatrix(this Transform transform)
+    {
+        var world = transform.WorldMatrix();
+        var interpolation = InterpolationOf(transform);
+        return interpolation == null ? world : world * interpolation.DrawOffset;
+    }
+
+    /// <summary>Where a point of the world is drawn this frame when it moves with <paramref name="transform"/>.</summary>
+    public static Vec3 RenderPoint(this Transform transform, Vec3 worldPoint)
+    {
+        var interpolation = InterpolationOf(transform);
+        return interpolation == null ? worldPoint : Vec3.Transform(worldPoint, interpolation.DrawOffset);
+    }
+
+    /// <summary>The transform's drawn position this frame.</summary>
+    public static Vec3 RenderPosition(this Transform transform) => transform.RenderPoint(transform.Position);
+
+    /// <summary>The transform's drawn rotation this frame.</summary>
+    public static Quat RenderRotation(this Transform transform)
+    {
+        var interpolation = InterpolationOf(transform);
+        if (interpolation == null) return transform.Rotation;
+        // The offset turns after the world rotation: in System.Numerics order that is offset * rotation.
+        return Quat.Normalize(Quat.CreateFromRotationMatrix(interpolation.DrawOffset) * transform.Rotation);
+    }
+
+    // The hierarchy is shallow: the nearest interpolating ancestor is a few steps up at most.
+    private static FixedStepInterpolation? InterpolationOf(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            if (t.Interpolation != null) return t.Interpolation;
+        }
+        return null;
+    }
 }

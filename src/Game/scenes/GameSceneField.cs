@@ -33,6 +33,8 @@ public static partial class GameScene
         p.Camera = camera.AddComponent(new Camera { backgroundColor = SkyColor, fieldOfView = 55f, farClipPlane = 200f });
         // The follow target is the hero, set when he exists.
         camera.AddComponent(new CameraScript { offset = CameraOffset, damping = 4f });
+        // It follows the hero in fixed steps: drawn between them, like him, so neither judders.
+        camera.AddComponent<FixedStepInterpolation>();
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);

@@ -45,6 +45,8 @@ public static partial class GameScene
         bagPoint.Transform.LocalPosition = new Vec3(0f, 1.4f, -0.45f);
 
         hero.AddComponent(new CharacterMechanics { mContr = p.Joystick, animator = animator });
+        // He moves in fixed steps; drawn between them, his motion is even at any frame rate.
+        hero.AddComponent<FixedStepInterpolation>();
         hero.AddComponent(new CharacterAnimator { animator = animator });
         hero.AddComponent(new PlayerInteractive { interactiveMask = GameLayers.ItemsMask });
         hero.AddComponent(new PlayerMining
