@@ -2,19 +2,29 @@ using Timberhold.Engine.Physics;
 
 namespace Timberhold.Engine.Core;
 
-/// <summary>Where a component is in its life; each step happens once, in this order.</summary>
-public enum ComponentStage { Created, Awake, Destroyed }
-
 /// <summary>
-/// The base of every behaviour. The world calls, in this order:
-/// <see cref="Awake"/> once, when its object is first active (in one load or instantiation all
-/// creation steps run in ascending <see cref="CreationOrderAttribute"/> rank, stable in hierarchy
-/// order); <see cref="OnEnable"/> each time it becomes active and enabled; <see cref="Start"/>
-/// once, before its first frame step; then every frame <see cref="FixedUpdate"/> for each fixed
-/// step, <see cref="Update"/> and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it stops
-/// being active and enabled; <see cref="OnDestroy"/> at the end of the frame it was destroyed in.
-/// A component is in a per-frame list only if its class overrides that callback.
+/// Where a component is in its life: Created → Awake → Live ⇄ Quiet → Destroyed. A component that
+/// never woke goes from Created straight to Destroyed, without callbacks. The world makes every
+/// step through <see cref="Component.MoveTo"/>, which a debug build checks.
 /// </summary>
+public enum ComponentStage
+{
+    /// <summary>Attached, its creation callback not run yet (its object has not been active since).</summary>
+    Created,
+
+    /// <summary>Its creation callback ran; it has not been live yet (disabled, or its object was deactivated meanwhile).</summary>
+    Awake,
+
+    /// <summary>Enabled on an active object of a running world: its enable callback ran and it is in the frame's lists.</summary>
+    Live,
+
+    /// <summary>Was live; disabled or its object deactivated: its disable callback ran and it is out of the frame's lists.</summary>
+    Quiet,
+
+    /// <summary>Its destruction took effect at the end of a frame (or at once, outside a running world).</summary>
+    Destroyed,
+}
+
 public abstract class Component
 {
     private SceneObject? _owner;
@@ -30,13 +40,22 @@ public abstract class Component
     internal SceneObject? OwnerOrNull => _owner;
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
 
-    public ComponentStage Stage { get; internal set; } = ComponentStage.Created;
+    public ComponentStage Stage { get; private set; } = ComponentStage.Created;
 
-    /// <summary>True between an <see cref="OnEnable"/> and the next <see cref="OnDisable"/>.</summary>
-    internal bool IsLive { get; set; }
+    /// <summary>Between an <see cref="OnEnable"/> and the next <see cref="OnDisable"/>.</summary>
+    internal bool IsLive => Stage == ComponentStage.Live;
 
-    internal bool Started { get; set; }
-    internal bool DestroyRequested { get; set; }
+    /// <summary>Its creation callback ran and it is not destroyed: it may be enabled and destroyed with callbacks.</summary>
+    internal bool IsWoken => Stage is ComponentStage.Awake or ComponentStage.Live or ComponentStage.Quiet;
+
+    /// <summary>Its <see cref="Start"/> has run (set once, by the world).</summary>
+    internal bool Started { get; private set; }
+
+    /// <summary>A live component whose class has a <see cref="Start"/> that has not run yet gets no frame callback.</summary>
+    internal bool AwaitsStart => TypeInfo.HasStart && !Started;
+
+    /// <summary>Its destruction was asked for and takes effect at the end of the frame.</summary>
+    internal bool DestroyRequested { get; private set; }
 
     /// <summary>False once a requested destruction has taken effect at the end of a frame.</summary>
     public bool IsAlive => Stage != ComponentStage.Destroyed && (_owner == null || _owner.IsAlive);
@@ -63,6 +82,36 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
+    /// <summary>The one place a component's stage changes; a debug build refuses a step its life does not have.</summary>
+    internal void MoveTo(ComponentStage next)
+    {
+#if DEBUG
+        if (!IsStepOfLife(Stage, next))
+        {
+            throw new InvalidOperationException($"{GetType().Name} on '{_owner?.Name}' cannot go from {Stage} to {next}.");
+        }
+#endif
+        Stage = next;
+    }
+
+    internal static bool IsStepOfLife(ComponentStage from, ComponentStage to) => (from, to) switch
+    {
+        (ComponentStage.Created, ComponentStage.Awake) => true,
+        (ComponentStage.Awake or ComponentStage.Quiet, ComponentStage.Live) => true,
+        (ComponentStage.Live, ComponentStage.Quiet) => true,
+        (ComponentStage.Created or ComponentStage.Awake or ComponentStage.Quiet, ComponentStage.Destroyed) => true,
+        _ => false,
+    };
+
+    /// <summary>Runs <see cref="Start"/>, once.</summary>
+    internal void MarkStarted()
+    {
+#if DEBUG
+        if (Started || !IsLive) throw new InvalidOperationException($"{GetType().Name} on '{_owner?.Name}' cannot start: {(Started ? "it started before" : "it is " + Stage)}.");
+#endif
+        Started = true;
+    }
+
     /// <summary>Asks for this component alone to be destroyed at the end of the frame.</summary>
     public void Destroy()
     {
@@ -70,7 +119,7 @@ public abstract class Component
         var world = _owner?.World;
         if (world == null)
         {
-            Stage = ComponentStage.Destroyed;
+            MoveTo(ComponentStage.Destroyed);
             return;
         }
         DestroyRequested = true;

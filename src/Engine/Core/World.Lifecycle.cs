@@ -38,7 +38,7 @@ public sealed partial class World
 
     internal void OnEnabledChanged(Component c)
     {
-        if (!c.SceneObject.ActiveInHierarchy || c.Stage != ComponentStage.Awake) return;
+        if (!c.SceneObject.ActiveInHierarchy || !c.IsWoken) return;
         if (c.Enabled) Enliven(c);
         else Quieten(c);
     }
@@ -76,7 +76,7 @@ public sealed partial class World
         if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy) return;
         if (c.Stage == ComponentStage.Created)
         {
-            c.Stage = ComponentStage.Awake;
+            c.MoveTo(ComponentStage.Awake);
             Guard(c, static x => x.RunAwake());
         }
         if (c.Enabled && c.SceneObject.ActiveInHierarchy && c.IsAlive) Enliven(c);
@@ -85,7 +85,7 @@ public sealed partial class World
     private void Enliven(Component c)
     {
         if (c.IsLive) return;
-        c.IsLive = true;
+        c.MoveTo(ComponentStage.Live);
         var info = c.TypeInfo;
         if (info.HasUpdate) _update.Add(c);
         if (info.HasLateUpdate) _lateUpdate.Add(c);
@@ -97,7 +97,7 @@ public sealed partial class World
     private void Quieten(Component c)
     {
         if (!c.IsLive) return;
-        c.IsLive = false;
+        c.MoveTo(ComponentStage.Quiet);
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);
@@ -167,8 +167,9 @@ public sealed partial class World
         }
         foreach (var c in all)
         {
-            if (c.Stage == ComponentStage.Awake) Guard(c, static x => x.RunOnDestroy());
-            c.Stage = ComponentStage.Destroyed;
+            if (c.Stage == ComponentStage.Destroyed) continue;
+            if (c.IsWoken) Guard(c, static x => x.RunOnDestroy());
+            c.MoveTo(ComponentStage.Destroyed);
         }
         if (obj.Transform.Parent != null) obj.Transform.Parent.Children.Remove(obj.Transform);
         _roots.Remove(obj);
@@ -187,8 +188,8 @@ public sealed partial class World
         if (!c.IsAlive) return;
         Quieten(c);
         c.StopAllRoutines();
-        if (c.Stage == ComponentStage.Awake) Guard(c, static x => x.RunOnDestroy());
-        c.Stage = ComponentStage.Destroyed;
+        if (c.IsWoken) Guard(c, static x => x.RunOnDestroy());
+        c.MoveTo(ComponentStage.Destroyed);
         c.SceneObject.RemoveComponent(c);
     }
 }

@@ -59,9 +59,10 @@ public sealed partial class World
     private int _loadDepth;
     private double _fixedAccumulator;
 
-    private static readonly Action<Component> InvokeUpdate = static c => Guard(c, static x => x.RunUpdate());
-    private static readonly Action<Component> InvokeLateUpdate = static c => Guard(c, static x => x.RunLateUpdate());
-    private static readonly Action<Component> InvokeFixedUpdate = static c => Guard(c, static x => x.RunFixedUpdate());
+    // A component made during the frame may be in a list before its first-active callback is due; it waits for it.
+    private static readonly Action<Component> InvokeUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunUpdate()); };
+    private static readonly Action<Component> InvokeLateUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunLateUpdate()); };
+    private static readonly Action<Component> InvokeFixedUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunFixedUpdate()); };
 
     public World(WorldOptions options)
     {
@@ -236,7 +237,7 @@ public sealed partial class World
         {
             var c = _pendingStart[i];
             if (c.Started || !c.IsLive) continue;
-            c.Started = true;
+            c.MarkStarted();
             Guard(c, static x => x.RunStart());
         }
         _pendingStart.RemoveAll(static c => c.Started || !c.IsAlive);

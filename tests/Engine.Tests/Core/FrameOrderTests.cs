@@ -177,7 +177,7 @@ public class FrameOrderTests
     // Two fixed steps a frame; the newcomer is made in the first one.
     [Theory]
     [InlineData("FixedUpdate", "Awake OnEnable Start FixedUpdate Update LateUpdate", "FixedUpdate FixedUpdate Update LateUpdate")]
-    [InlineData("Update", "Awake OnEnable LateUpdate", "Start FixedUpdate FixedUpdate Update LateUpdate")]
+    [InlineData("Update", "Awake OnEnable", "Start FixedUpdate FixedUpdate Update LateUpdate")]
     [InlineData("LateUpdate", "Awake OnEnable", "Start FixedUpdate FixedUpdate Update LateUpdate")]
     public void A_component_added_during_a_pass_is_created_at_once_and_first_runs_in_a_later_pass(string pass, string addingFrame, string nextFrame)
     {

@@ -184,4 +184,87 @@ public class LifecycleTests
         host.Frame();
         Assert.Equal("r.Start", Journal[2]);
     }
+
+    /// <summary>Writes each callback with the stage the component is in while it runs.</summary>
+    private sealed class StageRecorder : Recorder
+    {
+        protected override void Awake() => journal.Add($"Awake:{Stage}");
+        protected override void OnEnable() => journal.Add($"OnEnable:{Stage}");
+        protected override void Start() => journal.Add($"Start:{Stage}");
+        protected override void OnDisable() => journal.Add($"OnDisable:{Stage}");
+        protected override void OnDestroy() => journal.Add($"OnDestroy:{Stage}");
+    }
+
+    [Fact]
+    public void A_whole_life_passes_through_each_stage_in_order()
+    {
+        using var host = HostWith(0.02f);
+        var obj = new SceneObject("o");
+        obj.SetActive(false);
+        var r = obj.AddComponent(new StageRecorder { journal = Journal });
+        var stages = new List<ComponentStage> { r.Stage };
+
+        obj.SetActive(true);
+        stages.Add(r.Stage);
+        host.Frame();
+        r.Enabled = false;
+        stages.Add(r.Stage);
+        r.Enabled = true;
+        obj.Destroy();
+        host.Frame();
+        stages.Add(r.Stage);
+
+        Assert.Equal([ComponentStage.Created, ComponentStage.Live, ComponentStage.Quiet, ComponentStage.Destroyed], stages);
+        Assert.Equal(
+            ["Awake:Awake", "OnEnable:Live", "Start:Live", "OnDisable:Quiet", "OnEnable:Live", "OnDisable:Quiet", "OnDestroy:Quiet"],
+            Journal.Where(e => !e.Contains("Update")));
+    }
+
+    [Theory]
+    [InlineData("object never active")]
+    [InlineData("component of an inactive object")]
+    [InlineData("disabled when first active")]
+    public void Only_a_component_that_woke_is_told_of_its_destruction(string how)
+    {
+        using var host = HostWith(0.02f);
+        var obj = new SceneObject("o");
+        obj.SetActive(false);
+        var r = obj.AddComponent(new Recorder { label = "r", journal = Journal });
+        if (how == "disabled when first active")
+        {
+            r.Enabled = false;
+            obj.SetActive(true);
+        }
+        host.Frame();
+
+        if (how == "component of an inactive object") r.Destroy();
+        else obj.Destroy();
+        host.Frame();
+
+        Assert.Equal(ComponentStage.Destroyed, r.Stage);
+        Assert.Equal(how == "disabled when first active" ? ["r.Awake", "r.OnDestroy"] : [], Journal);
+    }
+
+    [Theory]
+    [InlineData(ComponentStage.Created, ComponentStage.Live)]
+    [InlineData(ComponentStage.Live, ComponentStage.Destroyed)]
+    [InlineData(ComponentStage.Destroyed, ComponentStage.Awake)]
+    public void A_debug_build_refuses_a_step_a_life_does_not_have(ComponentStage from, ComponentStage to)
+    {
+        using var host = HostWith(0.02f);
+        var obj = new SceneObject("o");
+        if (from == ComponentStage.Created) obj.SetActive(false);
+        var r = obj.AddComponent(new Recorder { journal = Journal });
+        if (from == ComponentStage.Destroyed)
+        {
+            r.Destroy();
+            host.Frame();
+        }
+        Assert.Equal(from, r.Stage);
+
+#if DEBUG
+        Assert.Throws<InvalidOperationException>(() => r.MoveTo(to));
+#endif
+        Assert.False(Component.IsStepOfLife(from, to));
+    }
 }
