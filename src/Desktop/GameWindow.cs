@@ -57,7 +57,7 @@ internal static class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth ?? StartWidth, options.WindowHeight ?? StartHeight, Title);
         WindowIcon.Set();
-        RaylibAudioBackend? audio = null;
+        RaylibAudioDevice? audio = null;
         try
         {
             // Escape belongs to the game (pause), not to raylib's default quit key.
@@ -66,8 +66,8 @@ internal static class GameWindow
             Fonts.Load();
             _scene = new SceneRenderer();
             _ui = new UIRenderer();
-            audio = RaylibAudioBackend.Open();
-            if (audio != null) world.GetSystem<AudioWorld>().Backend = audio;
+            audio = RaylibAudioDevice.Open();
+            if (audio != null) world.GetSystem<AudioWorld>().Backend = audio.Backend;
             AudioVolumes.Apply(world);
             world.LoadSceneNow(options.Scene ?? GameScenes.Start);
             if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, Console.Out);

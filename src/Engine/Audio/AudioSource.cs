@@ -16,6 +16,12 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Where a mono clip is heard: -1 left, 0 centre, 1 right. Stereo clips keep their own image.</summary>
+    public float pan;
+
+    /// <summary>Sounds of one group share a small number of voices (the oldest gives way); below 0 is no group.</summary>
+    public int voiceGroup = -1;
+
     /// <summary>Music follows the music volume, other sources the sound volume (both under the master volume).</summary>
     public bool isMusic;
 
@@ -33,6 +39,8 @@ public sealed class AudioSource : Component
     internal bool BackendPlaying;
     internal float SentVolume;
     internal float SentPitch;
+    internal float SentPan;
+    internal MixerVoice MixerVoice = MixerVoice.None;
     internal double ClockMark;
     internal int ActiveSlot = -1;
 

@@ -70,13 +70,15 @@ public sealed class AudioWorld : WorldSystem
             source.BackendPlaying = true;
             source.SentVolume = heard;
             source.SentPitch = source.pitch;
+            source.SentPan = source.pan;
             backend.Play(source);
         }
         else
         {
-            if (heard != source.SentVolume)
+            if (heard != source.SentVolume || source.pan != source.SentPan)
             {
                 source.SentVolume = heard;
+                source.SentPan = source.pan;
                 backend.SetVolume(source, heard);
             }
             if (source.pitch != source.SentPitch)

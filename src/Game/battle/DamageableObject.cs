@@ -44,7 +44,7 @@ public abstract class DamageableObject : Component
     {
         if (IsDead) return;
         _health -= damage;
-        _audioManager?.PlayQuickSound(SoundClip.BuildTakeDamage, AudioManager.AudioSpace.General);
+        _audioManager?.PlayQuickSound(SoundClip.BuildTakeDamage, AudioManager.AudioSpace.General, Transform.Position);
         if (_health <= 0) Die();
         TakeDamageView();
         UpdateUI();

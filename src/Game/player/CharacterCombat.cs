@@ -97,7 +97,7 @@ public sealed class CharacterCombat : Component
         _arrowCounter++;
         if (_arrowCounter >= _arrowsPool.Count) _arrowCounter = 0;
         _characterAnimator?.Shoot();
-        _audioManager?.PlayQuickSound(SoundClip.AttackBow, AudioManager.AudioSpace.General);
+        _audioManager?.PlayQuickSound(SoundClip.AttackBow, AudioManager.AudioSpace.General, Transform.Position);
         // The arrow now counts its damage on the target: once that kills, look elsewhere.
         if (_targetEnemyUnit != null && _targetEnemyUnit.IsDoomed) _target = null;
     }

@@ -83,7 +83,7 @@ public sealed class PlayerMining : Component
 
     private void Swing()
     {
-        _audioManager?.PlayQuickSound(SoundClip.Mining, AudioManager.AudioSpace.General);
+        _audioManager?.PlayQuickSound(SoundClip.Mining, AudioManager.AudioSpace.General, Transform.Position);
         miningParticles?.Play();
         _characterAnimator?.Mining();
     }

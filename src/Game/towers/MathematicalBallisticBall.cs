@@ -7,7 +7,7 @@ public sealed class MathematicalBallisticBall : MathematicalBallisticBase
 {
     protected override void OnReachedTarget()
     {
-        _audioManager?.PlayQuickSound(SoundClip.CanonExplosion, AudioManager.AudioSpace.General);
+        _audioManager?.PlayQuickSound(SoundClip.CanonExplosion, AudioManager.AudioSpace.General, Transform.Position);
         SceneObject.SetActive(false);
         var position = Transform.Position;
         _towerOwner?.UseDustParticle(position);

@@ -130,7 +130,7 @@ public abstract class TowerCombatBase : Component
     /// <summary>Spends one unit of ammunition; false (and a red label) when there is none.</summary>
     protected bool TakeAmmunition() => _towerObjectWrapper != null && _towerObjectWrapper.UseResource();
 
-    protected void PlayShotSound(SoundClip clip) => audioManager?.PlayQuickSound(clip, AudioManager.AudioSpace.General);
+    protected void PlayShotSound(SoundClip clip) => audioManager?.PlayQuickSound(clip, AudioManager.AudioSpace.General, Transform.Position);
 
     /// <summary>Fires the next projectile of the pool at the target, and drops a target the shot will kill.</summary>
     protected void Shoot()

@@ -57,6 +57,13 @@ public sealed class SynthBuffer
     public SynthBuffer HighPass(float cutoff, float q = 0.7071f) => Filter(new Biquad(BiquadKind.HighPass, cutoff, SampleRate, q));
     public SynthBuffer BandPass(float centre, float q = 1f) => Filter(new Biquad(BiquadKind.BandPass, centre, SampleRate, q));
 
+    /// <summary>Silences the buffer, so one buffer can render one layer after another.</summary>
+    public SynthBuffer Clear()
+    {
+        Array.Clear(Samples);
+        return this;
+    }
+
     public SynthBuffer Gain(float gain)
     {
         Mix.Scale(Samples, gain);

@@ -10,7 +10,7 @@ namespace GAME.Content.Audio;
 /// </summary>
 public static class GameSoundSet
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
 
     private readonly record struct EffectRecipe(SoundClip Clip, int Variants, float Volume, Func<int, AudioClip> Make);
     private readonly record struct MusicRecipe(MusicClip Clip, float Volume, Func<AudioClip> Make);

@@ -1,5 +1,6 @@
 using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Rendering;
 
 namespace GAME.Audio;
 
@@ -41,6 +42,10 @@ public sealed class AudioManager : Component
 
     public void PlayLongSound(SoundClip clip, AudioSpace space) => PlaySound(clip, space, AnyFreeSource, false, false);
 
+    /// <summary>A quick sound from a place in the field: heard from where the place is on the screen.</summary>
+    public void PlayQuickSound(SoundClip clip, AudioSpace space, Vec3 position) =>
+        PlaySound(clip, space, QuickSource, false, false, position);
+
     public void PlayQuickSound(SoundClip clip, bool randomizePitch, bool randomizeVolume) =>
         PlaySound(clip, AudioSpace.General, QuickSource, randomizePitch, randomizeVolume);
 
@@ -66,7 +71,7 @@ public sealed class AudioManager : Component
         _musicRoutine = StartRoutine(AudioFades.MusicFadeOut(musicSource, MusicFadeTime));
     }
 
-    private void PlaySound(SoundClip clip, AudioSpace space, int sourceId, bool randomizePitch, bool randomizeVolume)
+    private void PlaySound(SoundClip clip, AudioSpace space, int sourceId, bool randomizePitch, bool randomizeVolume, Vec3? position = null)
     {
         var source = GetAudioSource(space, sourceId);
         var group = GetClipGroup(clip);
@@ -77,6 +82,15 @@ public sealed class AudioManager : Component
         source.clip = chosen;
         source.pitch = randomizePitch ? Rand.Range(0.9f, 1.25f) : 1f;
         source.volume = group.volume * (randomizeVolume ? Rand.Range(0.8f, 1f) : UnrandomizedVolume);
+        // Interface sounds stay centred; a sound from the field is placed on the screen.
+        source.pan = 0f;
+        if (position is { } at)
+        {
+            var (pan, gain) = SoundPlacement.Of(Camera.Main, at, SceneObject.World!.Input.ScreenSize);
+            source.pan = pan;
+            source.volume *= gain;
+        }
+        source.voiceGroup = (int)clip;
         source.Play();
     }
 

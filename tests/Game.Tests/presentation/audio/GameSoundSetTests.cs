@@ -50,23 +50,57 @@ public class GameSoundSetTests
     }
 
     [Fact]
-    public void The_music_loops_are_eight_to_sixteen_seconds_audible_and_join_without_a_jump()
+    public void The_music_loops_play_over_ninety_seconds_in_stereo_in_distinct_sections_and_join_without_a_jump()
     {
         foreach (var group in Tracks)
         {
             var clip = group.clips[0]!;
-            var s = clip.Samples;
             Assert.True(clip.Loops);
-            Assert.InRange(clip.Length, 8f, 16.01f);
-            Assert.InRange(Mix.Peak(s), 0.5f, 1f);
-            Assert.True(Mix.Rms(s) > 0.05f);
-            // The step from the last sample to the first must look like any step inside the loop.
-            var steps = new float[s.Length - 1];
-            for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
-            Array.Sort(steps);
-            float seam = MathF.Abs(s[0] - s[^1]);
-            Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"{clip.Name}: seam step {seam}");
+            Assert.Equal(2, clip.Channels);
+            Assert.InRange(clip.Length, 90f, 120f);
+            var left = Channel(clip, 0);
+            var right = Channel(clip, 1);
+            Assert.InRange(MathF.Max(Mix.Peak(left), Mix.Peak(right)), 0.5f, 1f);
+            Assert.True(Mix.Rms(left) > 0.05f && Mix.Rms(right) > 0.05f);
+            // Width: the two sides are not one signal.
+            Assert.True(Correlation(left, right) < 0.98, $"{clip.Name}: left and right alike");
+            // Sections: no quarter of the loop repeats the first.
+            int quarter = left.Length / 4;
+            for (int k = 1; k < 4; k++)
+            {
+                double c = Correlation(left.AsSpan(0, quarter), left.AsSpan(k * quarter, quarter));
+                Assert.True(c < 0.9, $"{clip.Name}: quarter {k} repeats the first ({c:F2})");
+            }
+            foreach (var side in new[] { left, right })
+            {
+                // The step from the last sample to the first must look like any step inside the loop.
+                var steps = new float[side.Length - 1];
+                for (int i = 1; i < side.Length; i++) steps[i - 1] = MathF.Abs(side[i] - side[i - 1]);
+                Array.Sort(steps);
+                float seam = MathF.Abs(side[0] - side[^1]);
+                Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"{clip.Name}: seam step {seam}");
+            }
         }
+    }
+
+    private static float[] Channel(AudioClip clip, int channel)
+    {
+        var s = clip.Samples;
+        var side = new float[clip.FrameCount];
+        for (int i = 0; i < side.Length; i++) side[i] = s[2 * i + channel];
+        return side;
+    }
+
+    private static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            ab += a[i] * (double)b[i];
+            aa += a[i] * (double)a[i];
+            bb += b[i] * (double)b[i];
+        }
+        return ab / Math.Sqrt(aa * bb);
     }
 
     [Fact]
