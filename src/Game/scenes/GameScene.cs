@@ -80,6 +80,7 @@ public static partial class GameScene
         BuildEnemies(parts);
         BuildPopups(parts);
         BuildTutorialPopup(parts);
+        BuildGuide(world);
         parts.Effects = BuildEffects();
 
         var area = new NavArea(GameSceneLayout.FieldMin, GameSceneLayout.FieldMax, 0f) { AgentRadius = 0.45f };

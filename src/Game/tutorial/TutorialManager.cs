@@ -34,6 +34,9 @@ public sealed class TutorialManager : Component
     /// <summary>Index of the step started last; −1 before the first.</summary>
     public int GetStep => _currentStep;
 
+    /// <summary>The step started last, or null before the first.</summary>
+    public TutorialStep? CurrentStep => _currentTutorialStep;
+
     protected override void Awake()
     {
         var settings = World.Current.Settings;
