@@ -42,7 +42,8 @@ internal static class CommandLine
           --help             show this help and exit
           --version          print the game's version and exit
           --data-dir DIR     keep settings and saves in DIR
-                             (default: $XDG_DATA_HOME/timberhold, else ~/.local/share/timberhold)
+                             (default: $XDG_DATA_HOME/timberhold, else ~/.local/share/timberhold;
+                             %APPDATA%\Timberhold on Windows, ~/Library/Application Support/Timberhold on macOS)
           --scene NAME       start in the scene NAME
           --frames N         quit after N frames
           --screenshot FILE  write a frame to FILE as PNG (FILE ends in .png): the last one,

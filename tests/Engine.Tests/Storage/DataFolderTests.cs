@@ -21,6 +21,19 @@ public class DataFolderTests
         Assert.Equal(expected.Replace("HOME", Home), DataFolder.Resolve(flag, Environment, Home));
     }
 
+    [Theory]
+    [InlineData(DataFolder.Platform.Windows, "/appdata", null, "/appdata/Timberhold")]
+    [InlineData(DataFolder.Platform.Windows, "relative", null, "HOME/.local/share/timberhold")]
+    [InlineData(DataFolder.Platform.Windows, "/appdata", "/xdg", "/xdg/timberhold")]
+    [InlineData(DataFolder.Platform.MacOS, "/appdata", null, "HOME/Library/Application Support/Timberhold")]
+    [InlineData(DataFolder.Platform.Unix, "/appdata", null, "HOME/.local/share/timberhold")]
+    public void EachPlatformGetsItsOwnPlaceForApplicationData(DataFolder.Platform platform, string appData, string? xdgDataHome, string expected)
+    {
+        string? Environment(string name) => name switch { "APPDATA" => appData, "XDG_DATA_HOME" => xdgDataHome, _ => null };
+
+        Assert.Equal(expected.Replace("HOME", Home), DataFolder.Resolve(null, Environment, Home, platform));
+    }
+
     [Fact]
     public void RelativeFlagIsMadeAbsolute()
     {
