@@ -1,5 +1,7 @@
 using System.Globalization;
 using GAME.Audio;
+using GAME.Basic;
+using GAME.Content.Towers;
 using GAME.Tower;
 using GameCore.ComponentInjection;
 using Player.Wallet;
@@ -19,10 +21,13 @@ public sealed class TowerUIItem : Component
     [ComponentInject] private TowerBuildController? _towerBuildController;
     [ComponentInject] private TowerData? _towerData;
     [ComponentInject] private AudioManager? _audioManager;
+    [ComponentInject] private UnitProgressManager? _unitProgressManager;
     public TowerType towerType;
     public Image? towerIcon;
     public Text? towerName;
     public Text? priceText;
+    /// <summary>The stats the built tower fights with, each labelled with its unit. Optional.</summary>
+    public Text? statsText;
     private TowerSO? _currentCardDefinition;
 
     protected override void Start() => Init();
@@ -36,6 +41,11 @@ public sealed class TowerUIItem : Component
         if (towerIcon != null) towerIcon.sprite = _currentCardDefinition.towerIcon;
         if (towerName != null) towerName.text = _currentCardDefinition.towerName;
         if (priceText != null) priceText.text = _currentCardDefinition.priceToBuild.ToString(CultureInfo.InvariantCulture);
+        if (statsText != null)
+        {
+            int level = _unitProgressManager?.GetProgressFor(_currentCardDefinition).level ?? 0;
+            statsText.text = TowerStatTexts.Card(towerType, GameBalance.GetUnitDamage(_currentCardDefinition.damage, level));
+        }
     }
 
     /// <summary>Bound to the card's button; ignored when light money is short of the price.</summary>

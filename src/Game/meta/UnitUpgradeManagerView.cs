@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using GAME.Audio;
+using GAME.Content.Towers;
 using GAME.Tower;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
@@ -30,6 +31,10 @@ public sealed class UnitUpgradeManagerView : Component
     public Text? damageText;
     public Text? healthText;
     public Text? upgradePriceText;
+    // What the level does not change, each with its unit. Optional.
+    public Text? rangeText;
+    public Text? fireRateText;
+    public Text? ammunitionText;
     public Image? abilityIcon;
     public Text? abilityNameText;
     public Text? abilityDescriptionText;
@@ -91,6 +96,9 @@ public sealed class UnitUpgradeManagerView : Component
         if (damageText != null) damageText.text = GameBalance.GetUnitDamage(definition.damage, level).ToString(culture);
         if (levelText != null) levelText.text = level.ToString(culture);
         if (upgradePriceText != null) upgradePriceText.text = Formatters.FormatMoney(GetPrice(), false);
+        if (rangeText != null) rangeText.text = TowerStatTexts.Range(definition.towerType);
+        if (fireRateText != null) fireRateText.text = TowerStatTexts.FireRate(definition.towerType);
+        if (ammunitionText != null) ammunitionText.text = TowerStatTexts.Ammunition(definition.towerType);
         var ability = definition.abilityInfo;
         if (ability == null) return;
         if (abilityIcon != null) abilityIcon.sprite = ability.abilityIcon;

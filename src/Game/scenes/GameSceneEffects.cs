@@ -1,4 +1,6 @@
 using GAME.Content;
+using GAME.Content.Towers;
+using GAME.Tower;
 using GAME.UI;
 using GameCore.UI;
 using Timberhold.Engine.Core;
@@ -54,5 +56,40 @@ public static partial class GameScene
         var bar = obj.AddComponent(new HealthBarUI { innerBar = value, middleBar = trail });
         obj.SetActive(false);
         return bar;
+    }
+
+    private static readonly ColorRGBA32 ArcherRing = new(236, 196, 96);
+    private static readonly ColorRGBA32 BallistaRing = new(96, 160, 236);
+    private static readonly ColorRGBA32 CannonRing = new(226, 96, 70);
+
+    /// <summary>The hidden ring of one tower kind's reach round <paramref name="parent"/>, labelled with its name and range.</summary>
+    private static SceneObject RangeRing(Transform parent, TowerSO definition)
+    {
+        var type = definition.towerType;
+        var color = type switch { TowerType.BallistaTower => BallistaRing, TowerType.CanonTower => CannonRing, _ => ArcherRing };
+        float radius = TowerNumbers.For(type).Range;
+        var ring = ModelObject.Create("RangeRing" + type, Models.RangeRing(radius, color), parent);
+        var caption = new SceneObject("Caption", ring.Transform);
+        // On the far side, above the cards a build place opens, each kind at its own angle so the names never overlap.
+        float angle = ((int)type - 1) * 0.45f;
+        caption.Transform.LocalPosition = new Vec3(MathF.Sin(angle) * radius, 0.4f, MathF.Cos(angle) * radius);
+        caption.AddComponent(new WorldLabel
+        {
+            text = definition.towerName + "  " + TowerStatTexts.Range(type), fontSize = 0.9f,
+            color = new ColorRGBA(color.R / 255f, color.G / 255f, color.B / 255f),
+        });
+        return ring;
+    }
+
+    private static RangePreview RangePreviewOf(SceneObject owner, TowerSO[] definitions)
+    {
+        var rings = new SceneObject[definitions.Length];
+        var types = new TowerType[definitions.Length];
+        for (int i = 0; i < definitions.Length; i++)
+        {
+            rings[i] = RangeRing(owner.Transform, definitions[i]);
+            types[i] = definitions[i].towerType;
+        }
+        return owner.AddComponent(new RangePreview { rings = rings, ringTypes = types });
     }
 }

@@ -118,6 +118,7 @@ public static partial class GameScene
             place.Transform.Position = BuildPlaces[i];
             place.AddComponent(new SphereCollider { isTrigger = true, radius = 1.2f, center = new Vec3(0f, 0.5f, 0f) });
             place.AddComponent(new BuyPlaceHolder());
+            RangePreviewOf(place, p.Towers);
             p.BuildPlaces.Add(place);
         }
 

@@ -12,7 +12,7 @@ namespace GAME.Scenes;
 /// <summary>The tower cards a build place opens, the victory and defeat popups, and the settings popup.</summary>
 public static partial class GameScene
 {
-    private static readonly Vec2 CardSize = new(190, 230);
+    private static readonly Vec2 CardSize = new(200, 270);
 
     private static void BuildPopups(Parts p)
     {
@@ -33,7 +33,7 @@ public static partial class GameScene
     /// </summary>
     private static void BuildTowerCards(SceneObject popups, Parts p)
     {
-        var popup = Panel(popups, "TowerCardsPopup", BottomCenter, BottomCenter, new Vec2(0, -12), new Vec2(700, 300), DarkWood.WithAlpha(0.94f)).SceneObject;
+        var popup = Panel(popups, "TowerCardsPopup", BottomCenter, BottomCenter, new Vec2(0, -12), new Vec2(720, 340), DarkWood.WithAlpha(0.94f)).SceneObject;
         popup.AddComponent(new PrefabComponentContainer());
         Label(popup, "Title", "BUILD A TOWER", TopCenter, TopCenter, new Vec2(0, 8), new Vec2(600, 40), 30, Paper, bold: true);
         Button(popup, "CloseTowerCardsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(44, 44), () => popup.SetActive(false),
@@ -44,13 +44,14 @@ public static partial class GameScene
             var position = new Vec2((i - (p.Towers.Length - 1) / 2f) * (CardSize.X + 26), -16);
             var background = Panel(popup, "TowerCard" + definition.towerType, BottomCenter, BottomCenter, position, CardSize, Paper);
             var card = background.SceneObject;
-            var icon = Panel(card, "Icon", TopCenter, TopCenter, new Vec2(0, 12), new Vec2(110, 110), ColorRGBA.White);
+            var icon = Panel(card, "Icon", TopCenter, TopCenter, new Vec2(0, 10), new Vec2(96, 96), ColorRGBA.White);
             icon.raycastTarget = false;
-            var name = Label(card, "Name", "", TopCenter, TopCenter, new Vec2(0, 128), new Vec2(CardSize.X - 12, 36), 24, Ink, bold: true);
+            var name = Label(card, "Name", "", TopCenter, TopCenter, new Vec2(0, 108), new Vec2(CardSize.X - 12, 34), 24, Ink, bold: true);
+            var stats = Label(card, "Stats", "", TopCenter, TopCenter, new Vec2(0, 142), new Vec2(CardSize.X - 12, 70), 17, DarkWood);
             var coin = Panel(card, "Coin", BottomCenter, BottomCenter, new Vec2(-34, -14), new Vec2(36, 36), ColorRGBA.White, BattleIcons.Coin());
             coin.raycastTarget = false;
             var price = Label(card, "Price", "", BottomCenter, BottomCenter, new Vec2(22, -14), new Vec2(80, 40), 30, Wood, TextAnchor.MiddleLeft, bold: true);
-            var item = new TowerUIItem { towerType = definition.towerType, towerIcon = icon, towerName = name, priceText = price };
+            var item = new TowerUIItem { towerType = definition.towerType, towerIcon = icon, towerName = name, priceText = price, statsText = stats };
             var button = card.AddComponent(new Button { targetGraphic = background });
             button.onClick.AddListener(item.SetTowerButton);
             card.AddComponent(item);

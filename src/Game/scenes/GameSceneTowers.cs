@@ -3,6 +3,7 @@ using GAME.Content.Towers;
 using GAME.Player;
 using GAME.Tower;
 using GAME.Tower.Combat;
+using GAME.UI;
 using GAME.Weapons;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
@@ -31,11 +32,12 @@ public static partial class GameScene
             var n = TowerNumbers.For(definition.towerType);
             definition.towerPrefab = definition.towerType switch
             {
-                TowerType.BallistaTower => TowerTemplate(TowerType.BallistaTower, ResourceType.Wood,
+                TowerType.BallistaTower => TowerTemplate(TowerType.BallistaTower, n.Ammunition,
                     new TowerCombatBallista { volleyNumber = n.VolleySize, reloadTime = n.ReloadTime }, Models.BallistaBolt, n),
-                TowerType.CanonTower => TowerTemplate(TowerType.CanonTower, ResourceType.Stone, new TowerCombatCanon(), Models.CannonBall, n),
-                _ => TowerTemplate(TowerType.ArcherTower, ResourceType.Wood, new TowerCombatArcher(), Models.Arrow, n),
+                TowerType.CanonTower => TowerTemplate(TowerType.CanonTower, n.Ammunition, new TowerCombatCanon(), Models.CannonBall, n),
+                _ => TowerTemplate(TowerType.ArcherTower, n.Ammunition, new TowerCombatArcher(), Models.Arrow, n),
             };
+            RangePreviewOf(definition.towerPrefab, [definition]);
         }
     }
 

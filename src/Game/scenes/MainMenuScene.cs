@@ -166,7 +166,8 @@ public static partial class MainMenuScene
             var glow = Panel(card, "Glow", TopCenter, TopCenter, new Vec2(0, 34), new Vec2(150, 150), new ColorRGBA(1, 1, 1, 0.5f));
             var icon = Panel(card, "Icon", TopCenter, TopCenter, new Vec2(0, 42), new Vec2(134, 134), ColorRGBA.White, definition.towerIcon);
             var name = Label(card, "Name", definition.towerName, TopCenter, TopCenter, new Vec2(0, 210), new Vec2(CardSize.X - 20, 44), 28, Ink, bold: true);
-            var level = Label(card, "Level", "Lv 1", TopCenter, TopCenter, new Vec2(0, 256), new Vec2(CardSize.X - 20, 36), 26, Wood);
+            Label(card, "LevelCaption", "Level", TopCenter, new Vec2(1, 0), new Vec2(-4, 256), new Vec2(110, 36), 26, Ink, TextAnchor.MiddleRight);
+            var level = Label(card, "Level", "1", TopCenter, TopLeft, new Vec2(4, 256), new Vec2(110, 36), 26, Ink, TextAnchor.MiddleLeft, bold: true);
             var ui = new UnitItemUI
             {
                 unitType = definition.towerType, nameText = name, levelText = level, unitIcon = icon.GetComponent<Image>(),
@@ -174,11 +175,14 @@ public static partial class MainMenuScene
             };
             card.AddComponent(new Button { targetGraphic = background }).onClick.AddListener(() => ui.ShowUnit());
 
-            var lockOverlay = Panel(card, "Lock", Vec2.Zero, Vec2.Zero, Vec2.Zero, CardSize, new ColorRGBA(0.05f, 0.05f, 0.08f, 0.78f));
+            // Over the picture only, so the name and level below stay readable; the price sits beside its gem.
+            var lockOverlay = Panel(card, "Lock", Vec2.Zero, Vec2.Zero, Vec2.Zero, new Vec2(CardSize.X, 204), new ColorRGBA(0.05f, 0.05f, 0.08f, 0.78f));
             lockOverlay.SceneObject.AddComponent(new Button { targetGraphic = lockOverlay }).onClick.AddListener(() => ui.UnlockButton());
-            Label(lockOverlay.SceneObject, "Locked", "LOCKED", Center, Center, new Vec2(0, -50), new Vec2(220, 50), 34, Paper, bold: true);
-            Label(lockOverlay.SceneObject, "Hint", "Unlock for", Center, Center, new Vec2(0, 4), new Vec2(220, 40), 24, new ColorRGBA(1, 1, 1, 0.8f));
-            ui.priceToUnlockText = Label(lockOverlay.SceneObject, "Price", "0", Center, Center, new Vec2(0, 50), new Vec2(220, 50), 36, Gem, bold: true);
+            Label(lockOverlay.SceneObject, "Locked", "LOCKED", TopCenter, TopCenter, new Vec2(0, 22), new Vec2(220, 50), 34, Paper, bold: true);
+            Label(lockOverlay.SceneObject, "Hint", "Unlock for", TopCenter, TopCenter, new Vec2(0, 80), new Vec2(220, 40), 24, new ColorRGBA(1, 1, 1, 0.8f));
+            var gem = Panel(lockOverlay.SceneObject, "GemIcon", TopCenter, new Vec2(1, 0), new Vec2(-6, 128), new Vec2(44, 44), ColorRGBA.White, BattleIcons.Gem());
+            gem.raycastTarget = false;
+            ui.priceToUnlockText = Label(lockOverlay.SceneObject, "Price", "0", TopCenter, TopLeft, new Vec2(2, 125), new Vec2(100, 50), 36, Gem, TextAnchor.MiddleLeft, bold: true);
             ui.blockScreen = lockOverlay.SceneObject;
             card.AddComponent(ui);
         }
@@ -190,20 +194,24 @@ public static partial class MainMenuScene
         var popup = new SceneObject("TowerInfoPopup", popups.Transform);
         Fill(popup);
         popup.AddComponent(new Image { color = Shade });
-        var panel = Panel(popup, "Panel", Center, Center, Vec2.Zero, new Vec2(760, 520), Paper).SceneObject;
+        var panel = Panel(popup, "Panel", Center, Center, Vec2.Zero, new Vec2(780, 620), Paper).SceneObject;
         var effect = panel.AddComponent(new Animator { Driver = panel.AddComponent(new PunchDriver { trigger = "upgrade" }) });
         var avatar = Panel(panel, "Avatar", TopLeft, TopLeft, new Vec2(36, 36), new Vec2(200, 200), ColorRGBA.White);
-        var name = Label(panel, "Name", "", TopLeft, TopLeft, new Vec2(270, 30), new Vec2(440, 56), 40, Ink, TextAnchor.MiddleLeft, bold: true);
-        var level = Label(panel, "Level", "", TopLeft, TopLeft, new Vec2(270, 86), new Vec2(440, 40), 28, Wood, TextAnchor.MiddleLeft);
-        var health = Label(panel, "Health", "", TopLeft, TopLeft, new Vec2(270, 136), new Vec2(440, 40), 28, Ink, TextAnchor.MiddleLeft);
-        var damage = Label(panel, "Damage", "", TopLeft, TopLeft, new Vec2(270, 180), new Vec2(440, 40), 28, Ink, TextAnchor.MiddleLeft);
-        var abilityIcon = Panel(panel, "AbilityIcon", TopLeft, TopLeft, new Vec2(36, 262), new Vec2(80, 80), ColorRGBA.White);
-        var abilityName = Label(panel, "AbilityName", "", TopLeft, TopLeft, new Vec2(136, 258), new Vec2(580, 40), 30, DarkWood, TextAnchor.MiddleLeft, bold: true);
-        var abilityText = Label(panel, "AbilityDescription", "", TopLeft, TopLeft, new Vec2(136, 298), new Vec2(580, 70), 22, Ink, TextAnchor.UpperLeft);
+        var name = Label(panel, "Name", "", TopLeft, TopLeft, new Vec2(270, 26), new Vec2(440, 56), 40, Ink, TextAnchor.MiddleLeft, bold: true);
+        var level = DetailRow(panel, "Level", 0);
+        var health = DetailRow(panel, "Health", 1);
+        var damage = DetailRow(panel, "Damage", 2);
+        var range = DetailRow(panel, "Range", 3);
+        var fireRate = DetailRow(panel, "Fire rate", 4);
+        var ammunition = DetailRow(panel, "Ammunition", 5);
+        var abilityIcon = Panel(panel, "AbilityIcon", TopLeft, TopLeft, new Vec2(36, 316), new Vec2(80, 80), ColorRGBA.White);
+        var abilityName = Label(panel, "AbilityName", "", TopLeft, TopLeft, new Vec2(136, 312), new Vec2(600, 40), 30, DarkWood, TextAnchor.MiddleLeft, bold: true);
+        var abilityText = Label(panel, "AbilityDescription", "", TopLeft, TopLeft, new Vec2(136, 352), new Vec2(600, 70), 22, Ink, TextAnchor.UpperLeft);
         view = new UnitUpgradeManagerView
         {
             innerUpgradeAnimator = effect, avatarIcon = avatar, nameText = name, levelText = level, healthText = health, damageText = damage,
             abilityIcon = abilityIcon, abilityNameText = abilityName, abilityDescriptionText = abilityText,
+            rangeText = range, fireRateText = fireRate, ammunitionText = ammunition,
         };
         var details = view;
         var upgrade = Button(panel, "LevelUpButton", "", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(340, 96), () => details.ButtonUpgrade(), Leaf);
@@ -211,6 +219,14 @@ public static partial class MainMenuScene
         view.upgradePriceText = Label(upgrade.SceneObject, "Price", "", BottomCenter, BottomCenter, new Vec2(0, -6), new Vec2(320, 38), 28, Gold, bold: true);
         Button(panel, "CloseButton", "X", TopRight, TopRight, new Vec2(-14, 14), new Vec2(60, 60), popupManager.CloseTowerInfoPopup, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
         return popup;
+    }
+
+    /// <summary>One stat of the details popup: its name on the left, its value (with its unit) beside it.</summary>
+    private static Text DetailRow(SceneObject panel, string caption, int row)
+    {
+        float y = 86 + row * 36;
+        Label(panel, caption.Replace(" ", "") + "Caption", caption, TopLeft, TopLeft, new Vec2(270, y), new Vec2(170, 34), 24, Wood, TextAnchor.MiddleLeft);
+        return Label(panel, caption.Replace(" ", ""), "", TopLeft, TopLeft, new Vec2(440, y), new Vec2(310, 34), 26, Ink, TextAnchor.MiddleLeft, bold: true);
     }
 
     private static (Animator Animator, SceneObject Screen) BuildLoadingScreen(SceneObject popups)

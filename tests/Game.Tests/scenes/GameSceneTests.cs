@@ -242,4 +242,41 @@ public class GameSceneTests
         Assert.Equal(0.9f, defenceBar.innerBar!.fillAmount, 3);
         Assert.Same(barricade.Transform, defenceBar.GetComponent<WorldAnchor>()!.target);
     }
+
+    [Fact]
+    public void A_build_place_shows_the_reach_of_every_unlocked_kind_and_a_tower_its_own_while_the_hero_stands_there()
+    {
+        using var battle = Battle.Build(tutorialDone: true);
+        var place = battle.Object("BuildPlace1");
+        var rings = place.GetComponent<RangePreview>()!.rings;
+        Assert.All(rings, r => Assert.False(r.ActiveSelf));
+        var hero = battle.Object(GameScene.HeroName).Transform;
+
+        hero.Position = place.Transform.Position;
+        battle.Host.RunFor(0.3f);
+        Assert.Equal(["RangeRingArcherTower"], rings.Where(r => r.ActiveSelf).Select(r => r.Name));
+        var archer = rings.First(r => r.ActiveSelf);
+        Assert.Equal("Archer Tower  11 m", archer.Transform.Find("Caption")!.SceneObject.GetComponent<WorldLabel>()!.text);
+
+        battle.Find<Wallet>().AddLightMoney(100);
+        battle.Click("TowerCardArcherTower");
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        var towerRing = tower.GetComponent<RangePreview>()!.rings.Single();
+        hero.Position = tower.Transform.Position + new Vec3(0f, 0f, -2f);
+        battle.Host.RunFor(0.3f);
+        Assert.True(towerRing.ActiveSelf);
+        hero.Position = tower.Transform.Position + new Vec3(0f, 0f, -8f);
+        battle.Host.RunFor(0.3f);
+        Assert.False(towerRing.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tower_card_labels_every_stat_with_its_unit()
+    {
+        using var battle = Battle.Build(tutorialDone: true);
+        battle.Object(GameScene.HeroName).Transform.Position = battle.Object("BuildPlace1").Transform.Position;
+        battle.Host.RunFor(0.3f);
+
+        Assert.Equal("Damage 13   Range 11 m\n1.4 shots/s\n1 shot per wood", battle.TextOf("Stats"));
+    }
 }

@@ -34,4 +34,13 @@ public static class Models
     public static Mesh Arrow { get; } = StructureMeshes.Arrow();
     public static Mesh BallistaBolt { get; } = StructureMeshes.BallistaBolt();
     public static Mesh CannonBall { get; } = StructureMeshes.CannonBall();
+
+    private static readonly Dictionary<(float, ColorRGBA32), Mesh> Rings = new();
+
+    /// <summary>A thin ring lying on the ground with the given radius, shared per radius and colour.</summary>
+    public static Mesh RangeRing(float radius, ColorRGBA32 color)
+    {
+        if (!Rings.TryGetValue((radius, color), out var mesh)) Rings[(radius, color)] = mesh = StructureMeshes.RangeRing(radius, color);
+        return mesh;
+    }
 }

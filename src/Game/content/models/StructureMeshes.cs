@@ -10,6 +10,22 @@ namespace GAME.Content;
 /// </summary>
 internal static class StructureMeshes
 {
+    /// <summary>A band 0.22 m wide just above the ground, of short straight pieces round a circle of <paramref name="radius"/>.</summary>
+    public static Mesh RangeRing(float radius, ColorRGBA32 color)
+    {
+        var b = new MeshBuilder();
+        int pieces = System.Math.Clamp((int)(radius * 6f), 24, 96);
+        float length = 2f * radius * MathF.Tan(MathF.PI / pieces) + 0.02f;
+        for (int i = 0; i < pieces; i++)
+        {
+            float angle = i * 360f / pieces;
+            var rotation = Rotations.Euler(0f, angle, 0f);
+            var centre = Vec3.Transform(new Vec3(0f, 0.04f, radius), rotation);
+            b.AddBox(centre, new Vec3(length, 0.05f, 0.22f), color, rotation);
+        }
+        return Shapes.Finish(b, "RangeRing");
+    }
+
     /// <summary>A 3 m row of sharpened stakes leaning toward +Z, tied by two rails.</summary>
     public static Mesh Barricade()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GAME.Player;
 using GAME.Tower;
 
 namespace GAME.Content.Towers;
@@ -48,6 +49,12 @@ public sealed class TowerNumbers
     /// <summary>Seconds from the first sight of a target to the first shot (ballista).</summary>
     public float FirstShotDelay { get; init; }
 
+    /// <summary>The resource it takes as ammunition: one unit is one shot.</summary>
+    public ResourceType Ammunition { get; init; }
+
+    /// <summary>Shots a tower with a target fires per second, volleys and reloads included.</summary>
+    public float ShotsPerSecond => VolleySize > 0 ? VolleySize / (VolleySize * AttackTime + ReloadTime) : 1f / AttackTime;
+
     // Build prices are light money: a kill pays 1 and the tutorial's gift pays the first archer,
     // so a second tower comes within the first battle. Unlock prices are hard money from victories
     // (2 each): the ballista after three, in time for the harder fourth and fifth levels, the
@@ -70,7 +77,7 @@ public sealed class TowerNumbers
     {
         BuildPrice = 30, UnlockPrice = 30, BaseHP = 200, Damage = 24,
         Range = 10f, AttackTime = 1.6f, ArcHeight = 4f, FlightTime = 0.3f, ProjectilePool = 3,
-        SplashRadius = 3f,
+        SplashRadius = 3f, Ammunition = ResourceType.Stone,
     };
 
     public static TowerNumbers For(TowerType type) => type switch

@@ -1,0 +1,25 @@
+using System.Globalization;
+using GAME.Player;
+using GAME.Tower;
+
+namespace GAME.Content.Towers;
+
+/// <summary>
+/// A tower's stats as the cards and the details popup write them, each with its unit, from
+/// <see cref="TowerNumbers"/>. Built when a card is filled, never per frame.
+/// </summary>
+public static class TowerStatTexts
+{
+    public static string Range(TowerType type) => TowerNumbers.Text(TowerNumbers.For(type).Range) + " m";
+
+    public static string FireRate(TowerType type) =>
+        TowerNumbers.For(type).ShotsPerSecond.ToString("0.0", CultureInfo.InvariantCulture) + " shots/s";
+
+    /// <summary>What one unit of its resource buys: "1 shot per wood".</summary>
+    public static string Ammunition(TowerType type) =>
+        "1 shot per " + (TowerNumbers.For(type).Ammunition == ResourceType.Stone ? "stone" : "wood");
+
+    /// <summary>The battle card's lines: damage at the card's level, range, fire rate and ammunition.</summary>
+    public static string Card(TowerType type, int damage) =>
+        "Damage " + damage.ToString(CultureInfo.InvariantCulture) + "   Range " + Range(type) + "\n" + FireRate(type) + "\n" + Ammunition(type);
+}
