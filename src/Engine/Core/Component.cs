@@ -35,6 +35,9 @@ public abstract class Component
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The world this component's object lives in; only a template's components have none.</summary>
+    public World World => SceneObject.World ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' belongs to a template, not a running world.");
     public string Name => SceneObject.Name;
 
     internal SceneObject? OwnerOrNull => _owner;

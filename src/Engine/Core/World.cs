@@ -83,7 +83,12 @@ public sealed partial class World
         MakeCurrent();
     }
 
-    /// <summary>The running world. Engine facades such as <see cref="Time"/> read it.</summary>
+    /// <summary>
+    /// The running world, for the static facades only: <see cref="Time"/>, <c>Input</c>, <see cref="Rand"/>,
+    /// <c>Physics</c>, <c>Camera.Main</c>, <c>Tween</c> and the game's <c>Storage</c> handles, and for
+    /// <see cref="SceneObject"/>s made without a parent. A component reaches its own world through
+    /// <see cref="Component.World"/>; code outside components gets it handed in.
+    /// </summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
     public static World? CurrentOrNull => _current;
 

@@ -39,8 +39,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected override void OnEnable() => World.Current.GetSystem<CameraRegistry>().Live.Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<CameraRegistry>().Live.Remove(this);
+    protected override void OnEnable() => World.GetSystem<CameraRegistry>().Live.Add(this);
+    protected override void OnDisable() => World.GetSystem<CameraRegistry>().Live.Remove(this);
 }
 
 /// <summary>The world's enabled cameras, so finding the main one walks no hierarchy.</summary>

@@ -23,6 +23,6 @@ public sealed class DirectionalLight : Component
 
     public bool HasFog => fogEnd > fogStart;
 
-    protected override void OnEnable() => World.Current.GetSystem<RenderWorld>().LightList.Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<RenderWorld>().LightList.Remove(this);
+    protected override void OnEnable() => World.GetSystem<RenderWorld>().LightList.Add(this);
+    protected override void OnDisable() => World.GetSystem<RenderWorld>().LightList.Remove(this);
 }

@@ -64,8 +64,8 @@ public sealed class ParticleSystem : Component
         if (playOnAwake) Play();
     }
 
-    protected override void OnEnable() => World.Current.GetSystem<ParticleWorld>().Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<ParticleWorld>().Remove(this);
+    protected override void OnEnable() => World.GetSystem<ParticleWorld>().Add(this);
+    protected override void OnDisable() => World.GetSystem<ParticleWorld>().Remove(this);
 
     public void Play()
     {
@@ -128,7 +128,7 @@ public sealed class ParticleSystem : Component
 
     private void Emit(int n)
     {
-        var random = World.Current.CosmeticRandom;
+        var random = World.CosmeticRandom;
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {
             var dir = random.InsideUnitSphere;

@@ -47,6 +47,6 @@ public abstract class Renderer : Component, IRegistrySlot
 /// <summary>Draws its mesh with its material at its object's world pose; batched by the <see cref="RenderWorld"/>'s draw list.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    protected override void OnEnable() => World.Current.GetSystem<RenderWorld>().MeshRendererSlots.Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<RenderWorld>().MeshRendererSlots.Remove(this);
+    protected override void OnEnable() => World.GetSystem<RenderWorld>().MeshRendererSlots.Add(this);
+    protected override void OnDisable() => World.GetSystem<RenderWorld>().MeshRendererSlots.Remove(this);
 }

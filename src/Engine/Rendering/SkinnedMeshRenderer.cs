@@ -20,8 +20,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private Matrix4x4[] _skinning = [];
 
-    protected override void OnEnable() => World.Current.GetSystem<RenderWorld>().SkinnedRendererSlots.Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<RenderWorld>().SkinnedRendererSlots.Remove(this);
+    protected override void OnEnable() => World.GetSystem<RenderWorld>().SkinnedRendererSlots.Add(this);
+    protected override void OnDisable() => World.GetSystem<RenderWorld>().SkinnedRendererSlots.Remove(this);
 
     /// <summary>Takes the bones' current poses, relative to this renderer, as the pose the mesh was modelled in.</summary>
     public void BindToCurrentPose()

@@ -23,6 +23,6 @@ public sealed class WorldLabel : Component, IRegistrySlot
 
     int IRegistrySlot.Slot { get; set; } = -1;
 
-    protected override void OnEnable() => World.Current.GetSystem<RenderWorld>().LabelSlots.Add(this);
-    protected override void OnDisable() => World.Current.GetSystem<RenderWorld>().LabelSlots.Remove(this);
+    protected override void OnEnable() => World.GetSystem<RenderWorld>().LabelSlots.Add(this);
+    protected override void OnDisable() => World.GetSystem<RenderWorld>().LabelSlots.Remove(this);
 }

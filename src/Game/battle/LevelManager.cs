@@ -68,7 +68,7 @@ public sealed class LevelManager : Component
         Show(loseRewardText, LoseGoldReward);
         _popupManager.ShowPopup(PopupType.Lose);
         _audioManager?.PlayQuickSound(SoundClip.Lose, AudioManager.AudioSpace.General);
-        World.Current.Analytics.GameFinished(false, 0, "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture));
+        World.Analytics.GameFinished(false, 0, "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture));
         Finished?.Invoke(false);
     }
 
@@ -95,9 +95,9 @@ public sealed class LevelManager : Component
         if (text != null) text.text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static IEnumerator ChangeScene()
+    private IEnumerator ChangeScene()
     {
         yield return SceneChangeDelay;
-        World.Current.LoadScene(MenuScene);
+        World.LoadScene(MenuScene);
     }
 }

@@ -133,7 +133,7 @@ public sealed class Spawner : Component
         float rx = Rand.Range(-SpawnSpread, SpawnSpread);
         float rz = Rand.Range(-SpawnSpread, SpawnSpread);
         var position = Transform.Position - new Vec3(rx, 0f, rz);
-        var enemy = World.Current.Instantiate(enemyTemplate.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
+        var enemy = World.Instantiate(enemyTemplate.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
         enemy.Init(this, _enemyHP, _enemyDamage);
         enemy.wave = wave;
         enemy.SetTarget(_defenceManager.GetTarget());

@@ -93,7 +93,7 @@ public sealed class WaveManager : Component
 
     protected override void Start()
     {
-        World.Current.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
+        World.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
         _currentLevel = System.Math.Min(_playerData.GetLevel, levelItems.Length - 1);
         _killsByWave = new int[Waves.Length];
         // The bar's numbers come from the level, so a one-wave level names no second wave.
@@ -169,7 +169,7 @@ public sealed class WaveManager : Component
     {
         if (_levelManager.IsLose) return;
         _levelManager.Victory();
-        World.Current.Analytics.GameFinished(true, 0, LevelName());
+        World.Analytics.GameFinished(true, 0, LevelName());
         _playerData.AddLevel();
         Log.Info("END LEVEL");
     }

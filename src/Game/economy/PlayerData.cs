@@ -24,7 +24,7 @@ public sealed class PlayerData : Component
     {
         Application.TargetFrameRate = TargetFrameRate;
         Application.NeverSleep = true;
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         _playerLevel = settings.Get(SettingsKeys.PlayerLevel);
         _playerUpgradeLevel = settings.Get(SettingsKeys.PlayerUpgradeLevel);
     }
@@ -32,12 +32,12 @@ public sealed class PlayerData : Component
     public void AddLevel()
     {
         if (_playerLevel < SettingsKeys.MaxLevel) _playerLevel++;
-        World.Current.Settings.Set(SettingsKeys.PlayerLevel, _playerLevel);
+        World.Settings.Set(SettingsKeys.PlayerLevel, _playerLevel);
     }
 
     public void UpgradePlayerLevel()
     {
         if (_playerUpgradeLevel < SettingsKeys.MaxLevel) _playerUpgradeLevel++;
-        World.Current.Settings.Set(SettingsKeys.PlayerUpgradeLevel, _playerUpgradeLevel);
+        World.Settings.Set(SettingsKeys.PlayerUpgradeLevel, _playerUpgradeLevel);
     }
 }

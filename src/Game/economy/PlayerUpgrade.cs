@@ -42,7 +42,7 @@ public sealed class PlayerUpgrade : Component
         _playerData.UpgradePlayerLevel();
         _audioManager?.PlayQuickSound(SoundClip.UpgradeBuy, AudioManager.AudioSpace.General);
         innerUpgradeAnimator?.SetTrigger(UpgradeTrigger);
-        World.Current.Analytics.Upgrade(UpgradeEventName, _playerData.GetUpgradeLevel);
+        World.Analytics.Upgrade(UpgradeEventName, _playerData.GetUpgradeLevel);
         UpdateText();
     }
 

@@ -82,7 +82,7 @@ public sealed class Wallet : Component
 
     private void Init()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         _playerMoney = settings.Get(SettingsKeys.PlayerMoney);
         _playerHardMoney = settings.Get(SettingsKeys.PlayerHardMoney);
         UpdateText();
@@ -90,7 +90,7 @@ public sealed class Wallet : Component
 
     private void Save()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         settings.Set(SettingsKeys.PlayerMoney, _playerMoney);
         settings.Set(SettingsKeys.PlayerHardMoney, _playerHardMoney);
         PlayerMoneyEvent?.Invoke(_playerMoney);

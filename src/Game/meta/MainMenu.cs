@@ -33,9 +33,9 @@ public sealed class MainMenu : Component
         StartRoutine(LoadBattle());
     }
 
-    private static IEnumerator LoadBattle()
+    private IEnumerator LoadBattle()
     {
         yield return LoadingTime;
-        World.Current.LoadScene(BattleScene);
+        World.LoadScene(BattleScene);
     }
 }

@@ -19,7 +19,7 @@ public sealed class PlayerUnitUnlockManager : Component
 
     protected override void Awake()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         foreach (var unit in availabilityUnits)
         {
             if (settings.TryGet(SettingsKeys.TowerUnlocked(unit.unitType), out int stored)) unit.available = stored;
@@ -34,7 +34,7 @@ public sealed class PlayerUnitUnlockManager : Component
         {
             if (unit.unitType != unitType) continue;
             unit.available = Unlocked;
-            World.Current.Settings.Set(SettingsKeys.TowerUnlocked(unitType), Unlocked);
+            World.Settings.Set(SettingsKeys.TowerUnlocked(unitType), Unlocked);
             OnSetNewCard?.Invoke();
         }
     }

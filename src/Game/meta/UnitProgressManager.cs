@@ -15,7 +15,7 @@ public sealed class UnitProgressManager : Component
 
     protected override void Awake()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         if (settings.TryGet(SettingsKeys.UnitsProgress, out string stored)) Load(stored);
     }
 
@@ -35,7 +35,7 @@ public sealed class UnitProgressManager : Component
     /// <summary>Stores the whole list and writes the settings to disk at once.</summary>
     public void SaveProgress()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         settings.Set(SettingsKeys.UnitsProgress, ComponentJson.ToJson(this));
         settings.Save();
     }

@@ -71,7 +71,7 @@ public sealed class UnitUpgradeManagerView : Component
         progress.level++;
         _unitProgressManager?.SaveProgress();
         StartRoutine(RefreshAfterEffect());
-        World.Current.Analytics.Upgrade(definition.towerName, progress.level);
+        World.Analytics.Upgrade(definition.towerName, progress.level);
         OnUnitUpgrade?.Invoke();
     }
 

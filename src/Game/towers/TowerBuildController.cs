@@ -44,7 +44,7 @@ public sealed class TowerBuildController : Component
             return;
         }
 
-        var tower = World.Current.Instantiate(definition.towerPrefab, _currentTowerPlace.Position, Quat.Identity);
+        var tower = World.Instantiate(definition.towerPrefab, _currentTowerPlace.Position, Quat.Identity);
         var wrapper = tower.GetComponent<TowerObjectWrapper>();
         if (wrapper == null) Log.Error($"The {towerType} template has no TowerObjectWrapper on its root.");
         else wrapper.Init(definition, _unitProgressManager?.GetProgressFor(definition).level ?? 0);

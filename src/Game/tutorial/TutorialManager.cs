@@ -39,7 +39,7 @@ public sealed class TutorialManager : Component
 
     protected override void Awake()
     {
-        var settings = World.Current.Settings;
+        var settings = World.Settings;
         isTutorialEnabled = settings.Get(SettingsKeys.Tutorial) != 1;
         for (int i = 0; i < tutorialSteps.Length; i++)
         {
@@ -79,7 +79,7 @@ public sealed class TutorialManager : Component
         if (step.tutorialPopupSprite != null && tutorialPopupImage != null) tutorialPopupImage.sprite = step.tutorialPopupSprite;
         StartRoutine(ActiveDisable(delay));
         _currentStep = index;
-        if (stepName == TutorialStepName.Finish) World.Current.Settings.Set(SettingsKeys.Tutorial, 1);
+        if (stepName == TutorialStepName.Finish) World.Settings.Set(SettingsKeys.Tutorial, 1);
     }
 
     // Disabling runs before enabling, so an entry in both lists of a kind ends enabled.

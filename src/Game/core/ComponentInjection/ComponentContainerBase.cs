@@ -39,7 +39,7 @@ public abstract class ComponentContainerBase : Component
     protected Component? GetService<T>() => _services.GetValueOrDefault(typeof(T));
 
     /// <summary>Every active component of the loaded scenes, for the scene-wide injection.</summary>
-    protected static List<Component> AllActiveComponents() => World.Current.ActiveComponents();
+    protected List<Component> AllActiveComponents() => World.ActiveComponents();
 
     private void InjectRecursively(Component component, Type type)
     {

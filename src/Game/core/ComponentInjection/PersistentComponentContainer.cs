@@ -26,7 +26,7 @@ public sealed class PersistentComponentContainer : ComponentContainerBase
     private bool EnsureSingleAndDontDestroy()
     {
         var containers = new List<PersistentComponentContainer>();
-        World.Current.FindAllActive(containers);
+        World.FindAllActive(containers);
         if (containers.Count > 1)
         {
             SceneObject.Destroy();

@@ -22,10 +22,10 @@ public sealed class SceneComponentContainer : ComponentContainerBase
         InjectServices(AllActiveComponents());
     }
 
-    private static void EnsureSingle()
+    private void EnsureSingle()
     {
         var containers = new List<SceneComponentContainer>();
-        World.Current.FindAllActive(containers);
+        World.FindAllActive(containers);
         if (containers.Count >= 2) throw new InvalidOperationException("There are more than one ComponentContainer in scene!");
     }
 }

@@ -16,7 +16,7 @@ public sealed class BattleTip : Component
 
     protected override void Start()
     {
-        bool tutorialDone = World.Current.Settings.Get(SettingsKeys.Tutorial) == 1;
+        bool tutorialDone = World.Settings.Get(SettingsKeys.Tutorial) == 1;
         _left = tutorialDone ? seconds : 0f;
         panel?.SetActive(tutorialDone);
     }
