@@ -57,7 +57,11 @@ internal static class BattleFigures
         for (int seed = 1; seed <= seeds; seed++)
         {
             using var game = new Game(seed, buyUpgrades: true);
-            for (int b = 0; b < battles; b++) byBattle[b].Add(game.PlayBattle());
+            for (int b = 0; b < battles; b++)
+            {
+                byBattle[b].Add(game.PlayBattle());
+                Console.Error.WriteLine(Line($"seed {seed} battle {b + 1}", [byBattle[b][^1]]));
+            }
         }
         Console.WriteLine("battle | wins | shots | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
         for (int b = 0; b < battles; b++) Console.WriteLine(Line((b + 1).ToString(CultureInfo.InvariantCulture), byBattle[b]));

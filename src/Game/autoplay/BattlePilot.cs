@@ -67,8 +67,19 @@ public sealed class BattlePilot(World world, BotHands hands)
             _startTime = now;
             _level = (_sight.PlayerData?.GetLevel ?? 0) + 1;
         }
-        if (HandleOutcome(now) || HandleTowerCards(now)) return;
+        if (HandleTreasureFound(now) || HandleOutcome(now) || HandleTowerCards(now)) return;
         WalkToGoal(now);
+    }
+
+    /// <summary>A found treasure's popup covers everything, the outcome's claim too: keep the treasure first.</summary>
+    private bool HandleTreasureFound(float now)
+    {
+        var popup = _sight.TreasureFound;
+        if (popup == null || !popup.IsOpen) return false;
+        hands.LetGo();
+        var keep = FirstClickable(popup.SceneObject);
+        if (keep != null) hands.Click(keep, now);
+        return true;
     }
 
     private bool HandleOutcome(float now)

@@ -5,6 +5,7 @@ using GAME.Tower;
 using GAME.Tower.Combat;
 using GAME.Tutorial;
 using GAME.WaveSystem;
+using GameCore.Achievements;
 using Player.Wallet;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Physics;
@@ -39,6 +40,7 @@ public sealed class BattleSight
     public PlayerData? PlayerData { get; private set; }
     public CharacterMechanics? Hero { get; private set; }
     public PlayerMining? Mining { get; private set; }
+    public TreasureFoundUI? TreasureFound { get; private set; }
 
     /// <summary>True when the scene is a battle: it has a wave manager and a hero.</summary>
     public bool IsBattle => WaveManager.Exists() && Hero.Exists();
@@ -80,6 +82,7 @@ public sealed class BattleSight
             case PlayerData d: PlayerData ??= d; break;
             case CharacterMechanics h: Hero ??= h; break;
             case PlayerMining m: Mining ??= m; break;
+            case TreasureFoundUI t: TreasureFound ??= t; break;
         }
     }
 

@@ -74,6 +74,20 @@ public class AutoplayEndToEndTests
     }
 
     [Fact]
+    public void A_found_treasures_popup_is_kept_so_it_never_stalls_the_bot()
+    {
+        using var battle = Battle.Build(tutorialDone: true);
+        AutoplayBot.Attach(battle.World, battle.Host.Input);
+        battle.Host.RunFor(1f);
+        var found = battle.Find<GameCore.Achievements.TreasureFoundUI>();
+
+        found.Show(new GameCore.Achievements.Treasure { title = "Old Coin", rewardHardMoney = 1 }, Timberhold.Engine.Rendering.ColorRGBA.White, Timberhold.Engine.Rendering.ColorRGBA.White);
+        Assert.True(found.IsOpen);
+
+        Assert.True(battle.Host.RunUntil(() => !found.IsOpen, 5f), "the bot left the treasure popup open");
+    }
+
+    [Fact]
     public void A_hero_who_does_nothing_loses_and_a_later_last_kill_is_no_victory()
     {
         using var game = new Game(GameScene.Name);
