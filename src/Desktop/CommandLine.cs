@@ -25,6 +25,15 @@ internal sealed record Options
 
     /// <summary>With <see cref="Autoplay"/>: quit after this many battles.</summary>
     public int? Battles { get; init; }
+
+    /// <summary>Where the take of this run's input goes when it ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A take whose input this run replays.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Recording and replaying advance every frame by exactly 1/60 s, so a take meets the same frames.</summary>
+    public bool FixedFrames => RecordPath != null || ReplayPath != null;
 }
 
 /// <summary>
@@ -57,13 +66,17 @@ internal static class CommandLine
           --autoplay         let the bot play: it mines, builds, feeds the towers and fights
           --battles N        with --autoplay, quit after N battles; headless, print one line
                              per battle and the simulation speed
+          --record FILE      record the run's stick and keys, frame by frame, into FILE
+                             when it ends (every frame then lasts exactly 1/60 s)
+          --replay FILE      play the take in FILE back instead of the bot, then quit;
+                             start it as it was recorded (same --scene and --seed)
           --bench-render     on exit, print the renderer's average draw calls, CPU time and
                              allocation per frame
 
         """;
 
     private static readonly string[] Switches = ["--help", "--version", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
-    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles"];
+    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles", "--record", "--replay"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -134,6 +147,12 @@ internal static class CommandLine
             case "--scene":
                 options = options with { Scene = value };
                 return true;
+            case "--record":
+                options = options with { RecordPath = value };
+                return true;
+            case "--replay":
+                options = options with { ReplayPath = value };
+                return true;
             case "--frames":
             case "--at-frame":
             case "--battles":
@@ -190,6 +209,8 @@ internal static class CommandLine
             { Headless: true, Fullscreen: true } => "--fullscreen cannot go with --headless",
             { Headless: true, BenchRender: true } => "--bench-render needs a window, so it cannot go with --headless",
             { Fullscreen: true, WindowWidth: not null } => "--windowed and --fullscreen cannot go together",
+            { RecordPath: not null, ReplayPath: not null } => "--record and --replay cannot go together",
+            { ReplayPath: not null, Autoplay: true } => "--replay plays the take instead of the bot, so it cannot go with --autoplay",
             _ => "",
         };
         return error.Length == 0;

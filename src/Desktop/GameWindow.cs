@@ -1,4 +1,5 @@
 using GAME.Audio;
+using GameCore.CreativeTracker;
 using Raylib_cs;
 using Timberhold.Desktop.Audio;
 using Timberhold.Desktop.Rendering;
@@ -26,7 +27,7 @@ internal static class GameWindow
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; answers the exit code.</summary>
     /// <param name="dataPath">The absolute data folder.</param>
-    public static int Run(Options options, string dataPath)
+    public static int Run(Options options, string dataPath, InputEventPoint[] take)
     {
         if (!Display.IsAvailable())
         {
@@ -70,11 +71,14 @@ internal static class GameWindow
             if (audio != null) world.GetSystem<AudioWorld>().Backend = audio.Backend;
             AudioVolumes.Apply(world);
             world.LoadSceneNow(options.Scene ?? GameScenes.Start);
-            if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, Console.Out);
+            var report = botInput != null || options.FixedFrames ? BattleReport.Attach(world, Console.Out) : null;
+            if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, report!);
+            TakeRun.Start(world, options, take);
             bool ok = RunFrames(world, options);
             if (options.BenchRender) Console.Out.WriteLine(_scene.Stats.Summary(_scene.Instancing));
 
             Application.NotifyQuitting();
+            ok &= TakeRun.Finish(options, dataPath);
             ok &= world.Settings.Save();
             if (options.ScreenshotPath != null && options.ScreenshotFrame == null) ok &= Screenshot.Capture(options.ScreenshotPath, Draw);
             return ok ? 0 : 1;
@@ -111,7 +115,7 @@ internal static class GameWindow
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-            world.Frame(Raylib.GetFrameTime());
+            world.Frame(options.FixedFrames ? TakeRun.FrameTime : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using GAME.Audio;
+using GameCore.CreativeTracker;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 
@@ -20,7 +21,7 @@ internal static class HeadlessGame
     public const float MaxBattleSeconds = 1800f;
 
     /// <param name="dataPath">The absolute data folder.</param>
-    public static int Run(Options options, string dataPath)
+    public static int Run(Options options, string dataPath, InputEventPoint[] take)
     {
         HeadlessHost host;
         try
@@ -36,7 +37,9 @@ internal static class HeadlessGame
         {
             AudioVolumes.Apply(host.World);
             host.LoadScene(options.Scene ?? GameScenes.Start);
-            var run = options.Autoplay ? AutoplayRun.Start(host.World, host.Input, options.Battles, Console.Out) : null;
+            var report = options.Autoplay || options.FixedFrames ? BattleReport.Attach(host.World, Console.Out) : null;
+            var run = options.Autoplay ? AutoplayRun.Start(host.World, host.Input, options.Battles, report!) : null;
+            TakeRun.Start(host.World, options, take);
             var wall = Stopwatch.StartNew();
             double timeLimit = options.Battles * (double)MaxBattleSeconds ?? double.PositiveInfinity;
             for (int frames = 0; frames != options.Frames && !Application.QuitRequested; frames++)
@@ -56,7 +59,8 @@ internal static class HeadlessGame
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulation speed: {speed:F0} simulated seconds per wall second"));
             }
             Application.NotifyQuitting();
-            return host.World.Settings.Save() ? 0 : 1;
+            bool recorded = TakeRun.Finish(options, dataPath);
+            return host.World.Settings.Save() && recorded ? 0 : 1;
         }
     }
 }

@@ -33,6 +33,7 @@ internal static class Program
             Console.Error.WriteLine($"timberhold: unknown scene '{options.Scene}' (scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
             return 2;
         }
+        if (!TakeRun.Check(options, out var take)) return 1;
         string? dataPath = DataFolder.Resolve(options.DataDir);
         if (dataPath == null)
         {
@@ -40,6 +41,6 @@ internal static class Program
             return 1;
         }
         Application.PersistentDataPath = dataPath;
-        return options.Headless ? HeadlessGame.Run(options, dataPath) : GameWindow.Run(options, dataPath);
+        return options.Headless ? HeadlessGame.Run(options, dataPath, take) : GameWindow.Run(options, dataPath, take);
     }
 }

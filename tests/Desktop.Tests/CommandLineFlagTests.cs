@@ -43,6 +43,9 @@ public class CommandLineFlagTests
     [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen cannot go with --headless")]
     [InlineData(new[] { "--fullscreen", "--windowed", "800x600" }, "--windowed and --fullscreen cannot go together")]
     [InlineData(new[] { "--battles", "3" }, "--battles needs --autoplay")]
+    [InlineData(new[] { "--record", "a.iep", "--replay", "b.iep" }, "--record and --replay cannot go together")]
+    [InlineData(new[] { "--replay", "b.iep", "--autoplay" }, "--replay plays the take instead of the bot, so it cannot go with --autoplay")]
+    [InlineData(new[] { "--record" }, "--record needs a value")]
     [InlineData(new[] { "--autoplay", "--battles", "0" }, "--battles needs a whole number of at least 1, not '0'")]
     public void Rejects_bad_or_clashing_flags_with_one_line(string[] args, string expectedError)
     {

@@ -1,3 +1,4 @@
+using GAME.Creative;
 using GAME.Meta;
 using GAME.Player;
 using GAME.Tower;
@@ -91,8 +92,10 @@ public sealed class BattlePilot(World world, BotHands hands)
         hands.LetGo();
         if (!_claimed)
         {
-            var claim = FirstClickable(won ? popups!.victoryPopup! : popups!.losePopup!);
-            if (claim != null && hands.Click(claim, now)) _claimed = true;
+            var popup = won ? popups!.victoryPopup! : popups!.losePopup!;
+            // Through the claim's key where it has one, so a recorded take holds the claim too.
+            if (popup.GetComponentInChildren<KeyButton>() is { } key) _claimed = hands.PressKey(key, now);
+            else if (FirstClickable(popup) is { } claim) _claimed = hands.Click(claim, now);
         }
         return true;
     }
@@ -118,7 +121,8 @@ public sealed class BattlePilot(World world, BotHands hands)
         }
         if (best == null) return false;
         hands.LetGo();
-        hands.Click(best, now);
+        if (best.GetComponent<KeyButton>() is { } key) hands.PressKey(key, now);
+        else hands.Click(best, now);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using GAME.Creative;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 using Timberhold.Engine.UI;
@@ -38,19 +39,35 @@ public sealed class BotHands(ScriptedInput input)
     /// <summary>Aims at <paramref name="button"/> and presses it once it has been visible long enough; true in the frame of the press.</summary>
     public bool Click(Button button, float now)
     {
+        if (!ReadyFor(button, now)) return false;
+        _pressPoint = button.GetComponent<UIRect>()!.ScreenRect.Center;
+        input.PointerDown(_pressPoint);
+        _releasePending = true;
+        _lastClick = now;
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Click"/>, but taps the key the button answers, so the press is one a take
+    /// records; true in the frame of the tap.
+    /// </summary>
+    public bool PressKey(KeyButton keyButton, float now)
+    {
+        if (keyButton.button == null || !ReadyFor(keyButton.button, now)) return false;
+        input.Tap(keyButton.key);
+        _lastClick = now;
+        return true;
+    }
+
+    private bool ReadyFor(Button button, float now)
+    {
         if (button != _aimed)
         {
             _aimed = button;
             _aimedSince = now;
         }
         if (_releasePending || now - _aimedSince < ReactionTime || now - _lastClick < ClickInterval) return false;
-        if (!IsClickable(button)) return false;
-
-        _pressPoint = button.GetComponent<UIRect>()!.ScreenRect.Center;
-        input.PointerDown(_pressPoint);
-        _releasePending = true;
-        _lastClick = now;
-        return true;
+        return IsClickable(button);
     }
 
     /// <summary>Forgets the aimed button and any half-done click, as after a scene change.</summary>

@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using System.Globalization;
 using GAME.Basic;
 using GAME.Tutorial;
@@ -105,7 +106,7 @@ public sealed class WaveManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) StartWave();
+        if (CreativeInput.GetKeyDown(KeyCode.Space)) StartWave();
         _waveManagerView?.ShowEarlyCallBonus(EarlyCallBonus);
     }
 

@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using GameCore.Basic;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -59,7 +60,7 @@ public sealed class AchievementManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(spawnKey)) TryToSpawnTreasure();
+        if (CreativeInput.GetKeyDown(spawnKey)) TryToSpawnTreasure();
     }
 
     public void TryToSpawnTreasure()

@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using GameCore.Math;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -15,6 +16,8 @@ namespace GAME.Player;
 public sealed class CharacterMechanics : Component
 {
     public Joystick? mContr;
+    /// <summary>Read instead of <see cref="mContr"/> when set, so a replayed take can steer the hero.</summary>
+    public CreativeJoystickAdapter? joystickAdapter;
     public Animator? animator;
     public float maxMoveSpeed = 5f;
     public float maxRotateSpeed = 12f;
@@ -71,7 +74,7 @@ public sealed class CharacterMechanics : Component
 
     private void UpdateMoveVector(float dt)
     {
-        var d = Vector2Extension.Rotate(mContr != null ? mContr.Direction : Vec2.Zero, 0f);
+        var d = Vector2Extension.Rotate(joystickAdapter != null ? joystickAdapter.Direction : mContr != null ? mContr.Direction : Vec2.Zero, 0f);
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vec2.Zero;
         float speed = maxMoveSpeed * _speedSkinMultiplier;

@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using System.Collections;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Animation;
@@ -52,7 +53,7 @@ public sealed class RawResource : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.P)) Mining();
+        if (CreativeInput.GetKeyDown(KeyCode.P)) Mining();
     }
 
     /// <summary>One hit; ignored while the resource is used up.</summary>

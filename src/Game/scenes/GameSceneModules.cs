@@ -1,10 +1,15 @@
+using System.Globalization;
 using GAME.Content;
+using GAME.Creative;
+using GAME.Player;
 using GAME.Meta;
 using GAME.Presentation;
 using GAME.WaveSystem;
 using GameCore.ScriptedAnimation;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Input;
 using Timberhold.Engine.Rendering;
+using Timberhold.Engine.UI;
 
 namespace GAME.Scenes;
 
@@ -21,6 +26,37 @@ public static partial class GameScene
         Service(services, new LevelRecordKeeper());
         Service(services, new LifetimeTotals());
         BuildStorageYard(services, p);
+        BuildRecordableControls(services, p);
+    }
+
+    /// <summary>
+    /// Everything a player does in battle can be done with the stick and keys, which a take
+    /// records: the hero reads the stick through its adapter, the tower cards answer 1 to 3 and
+    /// the outcome popups' claim answers Enter.
+    /// </summary>
+    private static void BuildRecordableControls(SceneObject services, Parts p)
+    {
+        var adapter = p.Joystick.SceneObject.AddComponent(new OnScreenJoystickAdapter { joystick = p.Joystick });
+        var hero = services.World?.FindObject(HeroName)?.GetComponent<CharacterMechanics>();
+        if (hero != null) hero.joystickAdapter = adapter;
+
+        for (int i = 0; i < p.CardButtons.Count && i < 9; i++)
+        {
+            var card = p.CardButtons[i];
+            card.SceneObject.AddComponent(new KeyButton { button = card, key = KeyCode.Alpha1 + i, alternativeKey = KeyCode.Keypad1 + i });
+            var badge = UiKit.Panel(card.SceneObject, "Key", UiKit.TopLeft, UiKit.TopLeft, new Vec2(8, 8), new Vec2(34, 34), UiKit.DarkWood);
+            badge.raycastTarget = false;
+            UiKit.Caption(badge.SceneObject, (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiKit.Paper);
+        }
+        foreach (var popup in new[] { p.VictoryPopup, p.LosePopup })
+        {
+            // The claim is the outcome popup's one button.
+            var button = popup.GetComponentInChildren<Button>(includeInactive: true);
+            if (button == null) continue;
+            var claim = button.SceneObject;
+            claim.AddComponent(new KeyButton { button = button, key = KeyCode.Return, alternativeKey = KeyCode.KeypadEnter });
+            UiKit.Label(claim, "KeyHint", "Enter", UiKit.BottomRight, UiKit.BottomRight, new Vec2(-8, -4), new Vec2(80, 24), 18, UiKit.Paper, TextAnchor.MiddleRight);
+        }
     }
 
     private static void BuildStorageYard(SceneObject services, Parts p)

@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using GameCore.UI;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
@@ -18,7 +19,7 @@ public sealed class GameManager : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!CreativeInput.GetKeyDown(KeyCode.Escape)) return;
         var popup = PopUpBase.GetLastOpenedPopUp();
         if (popup.Exists())
         {
