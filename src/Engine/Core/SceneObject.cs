@@ -2,9 +2,10 @@ namespace Timberhold.Engine.Core;
 
 /// <summary>
 /// A node of the scene: name, tag, layer, active flag, transform and an ordered list of
-/// components. An object belongs to the running world when it was made while one runs; objects
-/// made by <see cref="Template"/> (or with no world running) are object templates: they never
-/// run, and <see cref="World.Instantiate"/> copies them into the world.
+/// components. An object made at the root belongs to the running world, one made under a parent
+/// to the parent's world; objects made by <see cref="Template"/> (and their children) are object
+/// templates: they never run, and <see cref="World.Instantiate"/> copies them into the world.
+/// Making a root object while no world runs is a mistake, not a template.
 /// </summary>
 public sealed class SceneObject
 {
@@ -14,9 +15,9 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private int _layer;
 
-    /// <summary>Makes an object in the running world, at the root or under <paramref name="parent"/>.</summary>
+    /// <summary>Makes an object in the running world at the root, or under <paramref name="parent"/> in the parent's world (or template).</summary>
     public SceneObject(string name, Transform? parent = null)
-        : this(name, parent?.SceneObject.World ?? (parent == null ? World.CurrentOrNull : null))
+        : this(name, parent != null ? parent.SceneObject.World : World.CurrentOrNull ?? throw NoWorld(name))
     {
         if (parent != null) Transform.SetParent(parent, worldPositionStays: false);
     }
@@ -29,6 +30,9 @@ public sealed class SceneObject
         ActiveInHierarchy = true;
         world?.AddRoot(this);
     }
+
+    private static InvalidOperationException NoWorld(string name) =>
+        new($"No world is running to make '{name}' in; make an object template with SceneObject.Template.");
 
     /// <summary>Makes an object template root: it belongs to no scene and never runs.</summary>
     public static SceneObject Template(string name) => new(name, world: null);

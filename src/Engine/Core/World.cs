@@ -116,6 +116,12 @@ public sealed partial class World
     /// <summary>Components in the per-frame lists: the cost of a frame grows with these, not with all objects.</summary>
     public int UpdateListCount => _update.Count;
 
+    /// <summary>Ends this world's turn as the running one, so nothing made afterwards lands in it unnoticed.</summary>
+    public void StopBeingCurrent()
+    {
+        if (_current == this) _current = null;
+    }
+
     /// <summary>Makes this the world that facades and new objects use.</summary>
     public void MakeCurrent()
     {

@@ -66,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.StopBeingCurrent();
         if (!_ownsDataPath) return;
         try
         {

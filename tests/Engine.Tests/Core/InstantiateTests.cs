@@ -101,4 +101,16 @@ public class InstantiateTests
         copy.SetActive(true);
         Assert.Equal(1, part.awakeCount);
     }
+
+    [Fact]
+    public void Without_a_running_world_only_an_explicit_template_can_be_made()
+    {
+        using (new HeadlessHost(writeAnalyticsFile: false)) { }
+
+        var error = Assert.Throws<InvalidOperationException>(() => new SceneObject("stray"));
+        Assert.Contains("SceneObject.Template", error.Message);
+        var template = SceneObject.Template("template");
+        var child = new SceneObject("child", template.Transform);
+        Assert.True(template.IsTemplate && child.IsTemplate);
+    }
 }
