@@ -74,6 +74,7 @@ public static partial class GameScene
         BuildResources(parts);
         BuildPlaceObjects(parts);
         BuildHud(parts);
+        BuildWaveRemaining(parts);
         BuildDefences(parts);
         BuildHero(parts);
         BuildTowerTemplates(parts);

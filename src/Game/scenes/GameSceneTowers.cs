@@ -56,7 +56,7 @@ public static partial class GameScene
         amount.Transform.LocalPosition = new Vec3(0f, 6.2f, 0f);
         var label = amount.AddComponent(new WorldLabel { text = "0", fontSize = 1f });
         var kind = new SceneObject("AmmunitionKind", root.Transform);
-        kind.Transform.LocalPosition = new Vec3(0f, 5.4f, 0f);
+        kind.Transform.LocalPosition = new Vec3(0f, 5.05f, 0f);
         bool wood = ammunition == ResourceType.Wood;
         kind.AddComponent(new WorldLabel { text = wood ? "WOOD" : "STONE", fontSize = 0.5f, color = wood ? WoodLabel : StoneLabel });
 
@@ -74,7 +74,8 @@ public static partial class GameScene
         if (weapon is TowerCombatCanon canon) canon.canonBallDustParticle = CannonDust(root);
         pivot.SceneObject.AddComponent(weapon);
 
-        root.AddComponent(new TowerObjectWrapper { towerResourceType = ammunition, resourceAmountText = label, towerCombatInner = weapon });
+        var wrapper = root.AddComponent(new TowerObjectWrapper { towerResourceType = ammunition, resourceAmountText = label, towerCombatInner = weapon });
+        AddAmmunitionGauge(root, wrapper, ammunition);
         return root;
     }
 
