@@ -54,6 +54,9 @@ public abstract class RailNavigationAgent : Component
     /// <summary>The rail being travelled, or null before the first destination.</summary>
     public Rail? CurrentRail => _currentRail;
 
+    /// <summary>The rail chosen to follow the current one, or null (none decided yet, or the end of the track).</summary>
+    public Rail? NextRail => _nextRail;
+
     /// <summary>The grid this agent travels.</summary>
     protected abstract RailNavigationGrid? GetNavigationGrid();
 

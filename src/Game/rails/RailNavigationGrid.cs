@@ -159,14 +159,17 @@ public sealed class RailNavigationGrid : Component
 
     /// <summary>
     /// Another agent within <paramref name="thresholdDistance"/> before <paramref name="node"/>
-    /// (within <paramref name="radius"/> of the probe) or after it (within <paramref name="radiusOut"/>) blocks the way.
+    /// (within <paramref name="radius"/> of the probe) or after it (within <paramref name="radiusOut"/>)
+    /// blocks the way. Of two agents heading into the node, only the one nearer to it counts as
+    /// blocking the other: otherwise two that turn across each other's way wait for ever.
     /// </summary>
     public bool IsObstacleNearNode(RailNode node, RailNavigationAgent agent, float thresholdDistance, Vec3 probePosition, float radius, float radiusOut, float angle)
     {
+        float ownDistance = Vec3.Distance(agent.Transform.Position, node.Position);
         foreach (var rail in node.Inputs)
         {
             if (!_agentsByRail.TryGetValue(rail, out var agents) || agents.Count == 0) continue;
-            if (ObstacleOnRailList(agent, 1f - thresholdDistance / rail.CurveLength, 1f, probePosition, radius, angle, agents)) return true;
+            if (ObstacleOnRailList(agent, 1f - thresholdDistance / rail.CurveLength, 1f, probePosition, radius, angle, agents, node.Position, ownDistance)) return true;
         }
         foreach (var rail in node.Outputs)
         {
@@ -178,7 +181,14 @@ public sealed class RailNavigationGrid : Component
 
     private bool IsRailBusy(Rail rail) => _agentsByRail.TryGetValue(rail, out var agents) && agents.Count > 0;
 
-    private static bool ObstacleOnRailList(RailNavigationAgent agent, float minT, float maxT, Vec3 probePosition, float radius, float angle, List<RailNavigationAgent> list)
+    /// <summary>
+    /// Whether an agent of <paramref name="list"/> other than <paramref name="agent"/> lies within
+    /// [<paramref name="minT"/>, <paramref name="maxT"/>] on its rail, closer than <paramref name="radius"/>
+    /// to the probe and less than <paramref name="angle"/> degrees off the asking agent's forward
+    /// axis, and (when a node is given) nearer to <paramref name="node"/> than <paramref name="nearerThan"/>.
+    /// </summary>
+    private static bool ObstacleOnRailList(RailNavigationAgent agent, float minT, float maxT, Vec3 probePosition, float radius, float angle,
+        List<RailNavigationAgent> list, Vec3 node = default, float nearerThan = float.PositiveInfinity)
     {
         var forward = agent.Transform.Forward;
         for (int i = 0; i < list.Count; i++)
@@ -187,7 +197,9 @@ public sealed class RailNavigationGrid : Component
             if (other == agent) continue;
             float t = other.GetCurrentT();
             if (t < minT || t > maxT) continue;
-            var toOther = other.Transform.Position - probePosition;
+            var position = other.Transform.Position;
+            if (nearerThan < float.PositiveInfinity && Vec3.Distance(position, node) >= nearerThan) continue;
+            var toOther = position - probePosition;
             if (toOther.Length() >= radius) continue;
             if (UnsignedAngle(forward, toOther) < angle) return true;
         }

@@ -9,5 +9,6 @@ public static class GameSceneRegistry
 
     public static SceneRegistry Create() => new SceneRegistry()
         .Register(MainMenuScene.Name, MainMenuScene.Build)
-        .Register(GameScene.Name, GameScene.Build);
+        .Register(GameScene.Name, GameScene.Build)
+        .Register(RailYardScene.Name, RailYardScene.Build);
 }

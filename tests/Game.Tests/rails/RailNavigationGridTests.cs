@@ -150,4 +150,32 @@ public class RailNavigationGridTests
         // The way out is tested with the smaller radius.
         Assert.False(grid.IsObstacleNearNode(start, asking, 3f, probe, 3f, 1.5f, 90f));
     }
+
+    [Fact]
+    public void Of_two_agents_turning_across_each_others_way_into_a_node_only_the_farther_one_waits()
+    {
+        using var rig = new RailRig();
+        var node = new Vec3(0, 0, 0);
+        var fromEast = Link(new Vec3(3, 0, 0), node);
+        var fromNorthWest = Link(new Vec3(-2.1f, 0, 2.1f), node);
+        var grid = Grid(0.1f, fromEast, fromNorthWest, Link(node, new Vec3(0, 0, 10)));
+        var junction = grid.GetNearestRailNode(node)!;
+        // Both rails are shorter than the approach distance, so both agents count from the rails' starts.
+
+        // Heading west and turning north, its probe lands beside the other's approach, and the other's probe on it.
+        var near = Agent(grid, new Vec3(0.5f, 0, 0));
+        near.Transform.Rotation = Timberhold.Engine.Mathematics.Rotations.LookRotation(-Vec3.UnitX);
+        var far = Agent(grid, new Vec3(-1.1f, 0, 1.1f));
+        far.Transform.Rotation = Timberhold.Engine.Mathematics.Rotations.LookRotation(new Vec3(1, 0, -1));
+        foreach (var (agent, rail) in new[] { (near, fromEast), (far, fromNorthWest) })
+        {
+            Controller(agent).AssignRail(rail);
+            grid.RegisterOnRail(rail, agent);
+        }
+        var nearProbe = new Vec3(0, 0, 3.5f);
+        var farProbe = node;
+
+        Assert.False(grid.IsObstacleNearNode(junction, near, 3f, nearProbe, 3f, 2.25f, 90f));
+        Assert.True(grid.IsObstacleNearNode(junction, far, 3f, farProbe, 3f, 2.25f, 90f));
+    }
 }

@@ -1,0 +1,39 @@
+using GameCore.RailSystem;
+using Timberhold.Engine.Core;
+
+namespace GAME.Rails;
+
+/// <summary>
+/// Keeps a cart going round a closed railway: it brakes before the end of each lap, waits at
+/// the platform there, and sets off again from rest.
+/// </summary>
+public sealed class MineCartLoop : Component
+{
+    public RailPointController controller = null!;
+    public Rail rail = null!;
+    public float platformWait = 1.5f;
+
+    private float _wait = -1f;
+
+    protected override void Start()
+    {
+        controller.AssignRail(rail);
+        controller.SetCallback(Lapped);
+        SetOff();
+    }
+
+    protected override void Update()
+    {
+        if (_wait < 0f) return;
+        _wait -= SceneObject.World!.Clock.DeltaTime;
+        if (_wait < 0f) SetOff();
+    }
+
+    private void SetOff()
+    {
+        controller.GoToStart(true);
+        controller.SetBrakeOnEnd(true);
+    }
+
+    private void Lapped() => _wait = platformWait;
+}

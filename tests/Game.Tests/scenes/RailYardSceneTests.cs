@@ -1,0 +1,53 @@
+using GAME.Rails;
+using GAME.Scenes;
+using GameCore.RailSystem;
+using Timberhold.Engine.Core;
+using Timberhold.Engine.Hosting;
+using Timberhold.Engine.Rendering;
+
+namespace Timberhold.Game.Tests.scenes;
+
+/// <summary>The rail yard scene as the window shows it, run headless for a few minutes of yard time.</summary>
+public class RailYardSceneTests
+{
+    [Fact]
+    public void Carts_travel_between_stations_and_jams_form_and_clear()
+    {
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, seed: 3, writeAnalyticsFile: false);
+        host.LoadScene(RailYardScene.Name);
+        host.Frame();
+        var world = host.World;
+        var grid = world.FindFirstActive<RailNavigationGrid>()!;
+        var carts = new List<RailYardCart>();
+        world.FindAllActive(carts);
+
+        Assert.True(grid.rails!.Length >= 30);
+        Assert.Equal(RailYardLayout.Columns * RailYardLayout.Rows, grid.Nodes.Count);
+        Assert.All(grid.Nodes, n => Assert.True(n.Inputs.Length >= 1 && n.Outputs.Length >= 1));
+        Assert.True(carts.Count >= 12);
+
+        var signs = new List<WorldLabel>();
+        world.FindAllActive(signs);
+        Assert.Contains(signs, l => l.text == "(x: 4 y: 3)");
+
+        int arrivals = 0, longestJam = 0, jamsCleared = 0;
+        var wasStuck = new bool[carts.Count];
+        var lastStation = new int[carts.Count];
+        for (int f = 0; f < 30 * 240; f++)
+        {
+            host.Frame();
+            for (int i = 0; i < carts.Count; i++)
+            {
+                int stuck = carts[i].StuckSeconds;
+                longestJam = Math.Max(longestJam, stuck);
+                if (wasStuck[i] && stuck == 0) jamsCleared++;
+                wasStuck[i] = stuck > 0;
+                if (carts[i].Station != lastStation[i]) arrivals++;
+                lastStation[i] = carts[i].Station;
+            }
+        }
+        Assert.True(arrivals > 60, $"{arrivals} trips");
+        Assert.True(jamsCleared > 5, $"{jamsCleared} jams cleared");
+        Assert.True(longestJam < 30, $"a cart waited {longestJam} s");
+    }
+}
