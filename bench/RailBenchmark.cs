@@ -60,8 +60,8 @@ public class RailBenchmark
         }
         for (int i = 0; i < 1200; i++) AgentsFrame();
 
-        var bigLinks = RailYardLayout.Links(16, 16).GetRange(0, 1000);
-        var bigRails = RailYardLayout.BuildRails(null, bigLinks, 12f, 16, 16);
+        var bigLinks = RailYardLayout.Links(24, 24).GetRange(0, 1000);
+        var bigRails = RailYardLayout.BuildRails(null, bigLinks, 12f, 24, 24);
         _bigGrid = new SceneObject("Big grid").AddComponent(new RailNavigationGrid { rails = bigRails });
     }
 

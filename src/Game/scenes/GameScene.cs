@@ -73,6 +73,7 @@ public static partial class GameScene
         BuildField(parts);
         BuildResources(parts);
         BuildPlaceObjects(parts);
+        BuildRoadArrows();
         BuildHud(parts);
         BuildWaveRemaining(parts);
         BuildDefences(parts);

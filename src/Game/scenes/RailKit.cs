@@ -50,12 +50,14 @@ public static class RailKit
 
     /// <summary>
     /// A guide arrow that runs along <paramref name="rail"/>: a head and <see cref="ArrowSegments"/>
-    /// bones spaced <see cref="ArrowSpacing"/> apart, drawn unlit in <paramref name="color"/>. It waits for StartArrow.
+    /// bones spaced <see cref="ArrowSpacing"/> apart (both × <paramref name="scale"/>), drawn unlit in
+    /// <paramref name="color"/>. It waits for StartArrow.
     /// </summary>
-    public static RailArrow Arrow(string name, Rail rail, Transform? parent, ColorRGBA color, float speed)
+    public static RailArrow Arrow(string name, Rail rail, Transform? parent, ColorRGBA color, float speed, float scale = 1f)
     {
         var root = new SceneObject(name, parent);
         root.Transform.Position = rail.GetPosition(0f);
+        root.Transform.LocalScale = new Vec3(scale);
         var head = new SceneObject("Head", root.Transform);
         var bones = new Transform[ArrowSegments + 1];
         var points = new SceneObject[ArrowSegments];
@@ -67,7 +69,7 @@ public static class RailKit
             bone.Transform.LocalPosition = new Vec3(0f, 0f, -k * ArrowSpacing);
             bones[k] = bone.Transform;
             points[k - 1] = bone;
-            offsets[k - 1] = ArrowSpacing / speed;
+            offsets[k - 1] = ArrowSpacing * scale / speed;
         }
         _arrowMesh ??= RailMeshes.Arrow(ArrowSegments, ArrowSpacing, new ColorRGBA32(255, 255, 255));
         var material = new Material(name, color) { Transparent = true, Unlit = true };
