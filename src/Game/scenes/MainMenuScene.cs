@@ -128,6 +128,8 @@ public static partial class MainMenuScene
         Label(band, "Subtitle", "Gather wood and stone, raise towers, hold the keep.", TopCenter, TopCenter, new Vec2(0, 132), new Vec2(900, 44), 28, new ColorRGBA(1, 1, 1, 0.9f));
         Button(screen, "BattleButton", "BATTLE", BottomCenter, BottomCenter, new Vec2(0, -36), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
         BuildLevelRoad(screen);
+        var railYard = screen.AddComponent(new GAME.Rails.SceneLink { sceneName = RailYardScene.Name });
+        Button(screen, "RailYardButton", "RAIL YARD", BottomRight, BottomRight, new Vec2(-30, -36), new Vec2(220, 64), railYard.Open, DarkWood, 26);
     }
 
     private static void BuildHeroScreen(SceneObject screen)

@@ -2,8 +2,11 @@ using GAME.Rails;
 using GAME.Scenes;
 using GameCore.RailSystem;
 using Timberhold.Engine.Core;
+using GameCore.UI;
 using Timberhold.Engine.Hosting;
+using Timberhold.Engine.Input;
 using Timberhold.Engine.Rendering;
+using Timberhold.Engine.UI;
 
 namespace Timberhold.Game.Tests.scenes;
 
@@ -49,5 +52,27 @@ public class RailYardSceneTests
         Assert.True(arrivals > 60, $"{arrivals} trips");
         Assert.True(jamsCleared > 5, $"{jamsCleared} jams cleared");
         Assert.True(longestJam < 30, $"a cart waited {longestJam} s");
+    }
+
+    [Fact]
+    public void The_menu_opens_the_yard_and_Escape_leads_back()
+    {
+        PopUpBase.ClearPopUpQueue();
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, writeAnalyticsFile: false);
+        host.LoadScene(GameSceneRegistry.StartScene);
+        host.Frames(2);
+        var button = host.World.FindObject("RailYardButton")!;
+        Assert.True(button.ActiveInHierarchy);
+        Assert.Equal("RAIL YARD", button.GetComponentInChildren<Text>()!.text);
+        var centre = button.GetComponent<UIRect>()!.ScreenRect.Center;
+        host.Input.PointerDown(centre);
+        host.Frame();
+        host.Input.PointerUp(centre);
+        host.Frames(2);
+        Assert.Equal(RailYardScene.Name, host.World.ActiveSceneName);
+
+        host.Input.Tap(KeyCode.Escape);
+        host.Frames(2);
+        Assert.Equal(MainMenuScene.Name, host.World.ActiveSceneName);
     }
 }
