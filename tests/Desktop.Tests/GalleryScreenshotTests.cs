@@ -11,6 +11,7 @@ namespace Timberhold.Desktop.Tests;
 /// background where nothing is drawn, and drawn pixels in every widget's rectangle (laid out
 /// again headless from the same scene). Also the headless run, which needs no display at all.
 /// </summary>
+[Collection(InProcessWorld.Name)]
 public sealed class GalleryScreenshotTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

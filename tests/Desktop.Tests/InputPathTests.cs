@@ -11,6 +11,7 @@ namespace Timberhold.Desktop.Tests;
 /// Raylib-shaped device events go through <see cref="RaylibInput"/> into a world running the
 /// gallery, and arrive as the joystick's direction, button clicks and key presses.
 /// </summary>
+[Collection(InProcessWorld.Name)]
 public sealed class InputPathTests : IDisposable
 {
     /// <summary>Held buttons as a test sets them; presses and releases are the changes since the last frame.</summary>

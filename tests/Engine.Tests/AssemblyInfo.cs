@@ -1,2 +1,4 @@
-// The engine keeps one running world per process, as the game does, so tests run one at a time.
+// One at a time: the static facades (Time, Input, Rand, Physics, Camera.Main, Tween) and a root
+// object made without a parent all use the one running world of the process, and log capture and
+// layer names are process-wide too.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
