@@ -39,7 +39,18 @@ public sealed class CharacterMechanics : Component
     private const float BoostSpeed = 2f;
     private const float BoostPlaybackSpeed = 1.5f;
 
+    private Vec3? _facePoint;
+
     public float RotationDeltaY => _lastRotationYDelta;
+
+    /// <summary>Whether the stick is pushed: the hero walks.</summary>
+    public bool IsMoving => _moveVector != Vec3.Zero;
+
+    /// <summary>
+    /// Turns a standing hero toward <paramref name="point"/> at his turning speed; pushing the
+    /// stick cancels the turn.
+    /// </summary>
+    public void FaceTowards(Vec3 point) => _facePoint = point;
     public Vec3 LastMoveVector => _lastMoveVector;
 
     public void SetSpeed(float speed)
@@ -88,7 +99,15 @@ public sealed class CharacterMechanics : Component
     private void MoveTarget(float dt)
     {
         var f0 = Transform.Forward;
-        var f1 = _dampedMoveVector == Vec3.Zero ? f0 : VectorMath.RotateTowards(f0, _dampedMoveVector, maxRotateSpeed * dt, 0f);
+        var heading = _dampedMoveVector;
+        if (_moveVector != Vec3.Zero) _facePoint = null;
+        else if (_facePoint is { } face)
+        {
+            var toPoint = face - Transform.Position;
+            toPoint.Y = 0f;
+            if (toPoint.LengthSquared() > 1e-4f) heading = toPoint;
+        }
+        var f1 = heading == Vec3.Zero ? f0 : VectorMath.RotateTowards(f0, heading, maxRotateSpeed * dt, 0f);
         float root = MathF.Sqrt(f0.LengthSquared() * f1.LengthSquared());
         float angle = root < 1e-15f ? 0f : MathF.Acos(System.Math.Clamp(Vec3.Dot(f0, f1) / root, -1f, 1f)) * 57.29578f;
         _lastRotationYDelta = dt > 0f ? angle / dt : 0f;

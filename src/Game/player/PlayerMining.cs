@@ -30,8 +30,12 @@ public sealed class PlayerMining : Component
 
     public ParticleSystem? miningParticles;
 
+    /// <summary>A standing hero with nothing ahead turns to face a resource this close, so he starts mining as he stops beside it.</summary>
+    public float faceRadius = 2.2f;
+
     private RoutineHandle? _miningCoroutine;
     private CharacterAnimator? _characterAnimator;
+    private CharacterMechanics? _mechanics;
     private bool _isMining;
 
     private readonly Collider[] _hits = new Collider[MaxHits];
@@ -40,6 +44,7 @@ public sealed class PlayerMining : Component
     protected override void Start()
     {
         _characterAnimator = GetComponent<CharacterAnimator>();
+        _mechanics = GetComponent<CharacterMechanics>();
         StartRoutine(Detection());
     }
 
@@ -60,12 +65,35 @@ public sealed class PlayerMining : Component
             if (!_isMining) _miningCoroutine = StartRoutine(Mine());
             _isMining = true;
         }
-        else if (_miningCoroutine != null)
+        else
         {
-            _isMining = false;
-            StopRoutine(_miningCoroutine);
+            if (_miningCoroutine != null)
+            {
+                _isMining = false;
+                StopRoutine(_miningCoroutine);
+            }
+            FaceNearbyResource();
         }
         miningObject?.SetActive(_isMining);
+    }
+
+    // Only turns him: the mining itself still needs the resource in the sphere ahead.
+    private void FaceNearbyResource()
+    {
+        if (_mechanics == null || _mechanics.IsMoving || faceRadius <= 0f) return;
+        int count = Physics.OverlapSphere(Transform.Position, faceRadius, _hits, interactiveMask);
+        float best = float.MaxValue;
+        Vec3 nearest = default;
+        for (int i = 0; i < count; i++)
+        {
+            if (_hits[i].GetComponent<RawResource>() == null) continue;
+            var position = _hits[i].Transform.Position;
+            float distance = Vec3.DistanceSquared(position, Transform.Position);
+            if (distance >= best) continue;
+            best = distance;
+            nearest = position;
+        }
+        if (best < float.MaxValue) _mechanics.FaceTowards(nearest);
     }
 
     private IEnumerator Mine()

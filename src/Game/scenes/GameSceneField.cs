@@ -86,6 +86,7 @@ public static partial class GameScene
                 resource.Transform.Rotation = Rotations.Euler(0f, (i * 137f + c * 53f) % 360f, 0f);
                 float radius = cluster.Type == ResourceType.Wood ? 0.7f : 1.1f;
                 resource.AddComponent(new SphereCollider { radius = radius, center = new Vec3(0f, radius, 0f), navigationStatic = true });
+                resource.AddComponent(new Fadeable { height = cluster.Type == ResourceType.Wood ? 6f : 2.4f, fadedMaterial = Palette.Faded });
                 resource.AddComponent(new RawResource
                 {
                     resourceType = cluster.Type, itemsPerHit = ItemsPerHit, amount = ResourceAmount,
@@ -152,7 +153,8 @@ public static partial class GameScene
         var keep = ModelObject.Create("MainBuilding", Models.MainBuilding, holder.Transform);
         keep.Transform.Position = MainBuilding;
         keep.AddComponent(new BoxCollider { size = new Vec3(4.6f, 3.4f, 4.6f), center = new Vec3(0f, 1.7f, 0f), navigationStatic = true });
-        keep.AddComponent(new HitFeedback { barHeight = 5.5f, sparksHeight = 2f, barColor = DefenceBar });
+        keep.AddComponent(new Fadeable { height = 7f, fadedMaterial = Palette.Faded });
+        keep.AddComponent(new HitFeedback { barHeight = 5.5f, sparksHeight = 2f, barColor = DefenceBar, flash = false });
         p.Keep = keep.AddComponent(new MainBuildingObject { baseHeath = KeepHealth, healthText = p.KeepHealthText });
     }
 }

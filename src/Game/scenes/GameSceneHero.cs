@@ -37,7 +37,7 @@ public static partial class GameScene
         chips.Transform.LocalPosition = new Vec3(0f, 0.8f, 1f);
         var particles = chips.AddComponent(new ParticleSystem
         {
-            maxParticles = 24, burstCount = 10, duration = 0.1f, startLifetime = 0.5f, startSpeed = 3.5f, startSize = 0.14f,
+            maxParticles = 32, burstCount = 14, duration = 0.1f, startLifetime = 0.6f, startSpeed = 4f, startSize = 0.24f,
             startColor = new ColorRGBA(0.85f, 0.7f, 0.45f), endColor = new ColorRGBA(0.6f, 0.5f, 0.35f, 0f), gravity = new Vec3(0f, -9f, 0f),
         });
 
@@ -59,6 +59,10 @@ public static partial class GameScene
         hero.AddComponent(new PlayerBag { playerBagPoint = bagPoint });
 
         p.Camera.GetComponent<CameraScript>()!.targetObject = hero.Transform;
+        p.Camera.SceneObject.AddComponent(new OccluderFade
+        {
+            target = hero.Transform, occluderMask = 1 | GameLayers.ResourcesMask | (1 << GameLayers.Towers),
+        });
     }
 
     /// <summary>An idle projectile: an inactive child of its shooter, drawn glowing so it reads in flight.</summary>

@@ -35,6 +35,18 @@ public static partial class GameScene
 
         BuildWaveBar(canvas, p);
         BuildTip(canvas);
+        BuildStartPlacePointer(canvas, p);
+    }
+
+    /// <summary>An arrow at the screen's edge toward the start place while the camera does not show it.</summary>
+    private static void BuildStartPlacePointer(SceneObject canvas, Parts p)
+    {
+        var sprites = new Sprite[8];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = BattleIcons.Arrow(i);
+        var arrow = Panel(canvas, "StartPlaceArrow", Vec2.Zero, Center, Vec2.Zero, new Vec2(64, 64), ColorRGBA.White, sprites[0]);
+        arrow.raycastTarget = false;
+        arrow.SceneObject.SetActive(false);
+        canvas.AddComponent(new OffscreenPointer { target = p.StartPlace, arrow = arrow, sprites = sprites });
     }
 
     private static void BuildTip(SceneObject canvas)

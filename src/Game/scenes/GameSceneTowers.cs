@@ -1,6 +1,7 @@
 using GAME.Content;
 using GAME.Content.Towers;
 using GAME.Player;
+using GAME.Presentation;
 using GAME.Tower;
 using GAME.Tower.Combat;
 using GAME.UI;
@@ -46,6 +47,7 @@ public static partial class GameScene
         var root = TowerRig.Build(type, asTemplate: true);
         root.Layer = GameLayers.Towers;
         root.AddComponent(new PrefabComponentContainer());
+        root.AddComponent(new Fadeable { height = 6.5f, fadedMaterial = Palette.Faded });
         root.AddComponent(new SphereCollider { isTrigger = true, radius = UnloadRadius, center = new Vec3(0f, 1f, 0f) });
 
         var body = new SceneObject("Body", root.Transform);

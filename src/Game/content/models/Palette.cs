@@ -16,6 +16,9 @@ public static class Palette
     public static Material Glowing { get; } = new("Glowing", ColorRGBA.White) { Emission = new ColorRGBA(0.25f, 0.2f, 0.12f) };
 
     /// <summary>A body that was just hit: its colours washed towards white for a moment.</summary>
+    /// <summary>A model between the camera and the hero, see-through while it hides him.</summary>
+    public static Material Faded { get; } = new("Faded", new ColorRGBA(1f, 1f, 1f, 0.3f)) { Transparent = true };
+
     public static Material HitFlash { get; } = new("HitFlash", ColorRGBA.White) { Emission = new ColorRGBA(0.75f, 0.72f, 0.68f) };
 
     // Wood and foliage.

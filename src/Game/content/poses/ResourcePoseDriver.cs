@@ -22,7 +22,7 @@ public sealed class ResourcePoseDriver : PoseDriver
     public bool tipOver = true;
 
     public float shakeTime = 0.35f;
-    public float shakeAngle = 6f;
+    public float shakeAngle = 11f;
     public float fallTime = 0.7f;
     public float shrinkTime = 0.35f;
     public float growTime = 0.6f;

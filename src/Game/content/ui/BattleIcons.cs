@@ -51,6 +51,23 @@ public static class BattleIcons
         return c.ToSprite("IconStone");
     }
 
+    /// <summary>
+    /// A red arrowhead pointing along <paramref name="octant"/> × 45° counter-clockwise from the
+    /// right of the screen (0 right, 2 up, 4 left, 6 down), for an off-screen pointer.
+    /// </summary>
+    public static Sprite Arrow(int octant)
+    {
+        var c = new PixelCanvas(Size, Size);
+        float angle = octant * MathF.PI / 4f;
+        var forward = new Vec2(MathF.Cos(angle), MathF.Sin(angle)); // the canvas counts rows from the bottom
+        var side = new Vec2(-forward.Y, forward.X);
+        var centre = new Vec2(16f, 16f);
+        c.FillTriangle(centre + forward * 13f, centre - forward * 9f + side * 11f, centre - forward * 9f - side * 11f, Roof);
+        c.FillTriangle(centre + forward * 8f, centre - forward * 5f + side * 6f, centre - forward * 5f - side * 6f, new ColorRGBA32(240, 110, 90));
+        c.Outline(Edge);
+        return c.ToSprite("IconArrow" + octant);
+    }
+
     public static Sprite Coin()
     {
         var c = new PixelCanvas(Size, Size);

@@ -18,6 +18,8 @@ public sealed class HitFeedback : Component
     /// <summary>Height of the sparks over the object's position.</summary>
     public float sparksHeight = 1f;
     public ColorRGBA barColor = new(0.86f, 0.2f, 0.16f);
+    /// <summary>Whether the body flashes; off for what may be faded out of the camera's way, which swaps the same materials.</summary>
+    public bool flash = true;
 
     private HealthBarUI? _bar;
     private readonly List<Renderer> _renderers = new();
@@ -41,7 +43,7 @@ public sealed class HitFeedback : Component
         }
         _bar?.SetValue(MathF.Max(0f, health));
         _effects.Sparks(Transform.Position + new Vec3(0f, sparksHeight, 0f));
-        _effects.Flash(this);
+        if (flash) _effects.Flash(this);
     }
 
     /// <summary>The bar runs empty and hides, and goes back to the pool.</summary>
