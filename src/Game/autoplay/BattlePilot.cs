@@ -78,8 +78,8 @@ public sealed class BattlePilot(World world, BotHands hands)
         var popup = _sight.TreasureFound;
         if (popup == null || !popup.IsOpen) return false;
         hands.LetGo();
-        var keep = FirstClickable(popup.SceneObject);
-        if (keep != null) hands.Click(keep, now);
+        if (popup.SceneObject.GetComponentInChildren<KeyButton>() is { } key) hands.PressKey(key, now);
+        else if (FirstClickable(popup.SceneObject) is { } keep) hands.Click(keep, now);
         return true;
     }
 

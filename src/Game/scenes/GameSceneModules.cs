@@ -32,7 +32,7 @@ public static partial class GameScene
     /// <summary>
     /// Everything a player does in battle can be done with the stick and keys, which a take
     /// records: the hero reads the stick through its adapter, the tower cards answer 1 to 3 and
-    /// the outcome popups' claim answers Enter.
+    /// the outcome popups' claim and the found treasure's keep answer Enter.
     /// </summary>
     private static void BuildRecordableControls(SceneObject services, Parts p)
     {
@@ -47,6 +47,15 @@ public static partial class GameScene
             var badge = UiKit.Panel(card.SceneObject, "Key", UiKit.TopLeft, UiKit.TopLeft, new Vec2(8, 8), new Vec2(34, 34), UiKit.DarkWood);
             badge.raycastTarget = false;
             UiKit.Caption(badge.SceneObject, (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiKit.Paper);
+        }
+        if (p.TreasureFound.SceneObject.GetComponentInChildren<Button>(includeInactive: true) is { } keep)
+        {
+            keep.SceneObject.AddComponent(new KeyButton
+            {
+                button = keep, key = KeyCode.Return, alternativeKey = KeyCode.KeypadEnter,
+                shownBy = p.TreasureFound.animator, shownParameter = GameCore.Achievements.TreasureFoundUI.ShowParameter,
+            });
+            UiKit.Label(keep.SceneObject, "KeyHint", "Enter", UiKit.BottomRight, UiKit.BottomRight, new Vec2(-8, -4), new Vec2(80, 24), 18, UiKit.Paper, TextAnchor.MiddleRight);
         }
         foreach (var popup in new[] { p.VictoryPopup, p.LosePopup })
         {
