@@ -1,5 +1,6 @@
 using GAME.Audio;
 using GameCore.CreativeTracker;
+using GAME.Settings;
 using Raylib_cs;
 using Timberhold.Desktop.Audio;
 using Timberhold.Desktop.Rendering;
@@ -13,7 +14,9 @@ namespace Timberhold.Desktop;
 /// <summary>
 /// The native window and its frame loop: each frame the world advances by the real time since the
 /// last one, then the window draws it: the 3D view, then the user interface over it. Sound goes
-/// to the device when there is one. Closing the window saves the settings.
+/// to the device when there is one. Closing the window saves the settings. The window follows
+/// the player's full-screen and frame-rate choices as they change, reports its focus to the game
+/// (a battle pauses when it is lost) and, minimised, idles without simulating or drawing.
 /// </summary>
 internal static class GameWindow
 {
@@ -21,6 +24,9 @@ internal static class GameWindow
     public const int StartHeight = 720;
     private const string Title = "Timberhold";
     private const int DefaultFrameRate = 60;
+    private const int MinWidth = 800;
+    private const int MinHeight = 600;
+    private const double MinimisedPollSeconds = 0.1;
     private static readonly Color Background = new(24, 28, 34, 255);
     private static SceneRenderer? _scene;
     private static UIRenderer? _ui;
@@ -54,16 +60,24 @@ internal static class GameWindow
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth ?? StartWidth, options.WindowHeight ?? StartHeight, Title);
+        RaylibLog.Install();
+        // The flags win over the stored choice, for this run only.
+        if (options.Fullscreen) Application.FullScreen = true;
+        else if (options.WindowWidth != null) Application.FullScreen = false;
+        DisplaySettings.Apply(world);
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (Application.FrameRateChoice == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        int width = options.WindowWidth ?? StartWidth, height = options.WindowHeight ?? StartHeight;
+        Raylib.InitWindow(width, height, Title);
         WindowIcon.Set();
         RaylibAudioDevice? audio = null;
         try
         {
-            // Escape belongs to the game (pause), not to raylib's default quit key.
+            // Escape belongs to the game (the back key), not to raylib's default quit key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowMinSize(Math.Min(width, MinWidth), Math.Min(height, MinHeight));
             Fonts.Load();
             _scene = new SceneRenderer();
             _ui = new UIRenderer();
@@ -103,19 +117,32 @@ internal static class GameWindow
         int? frameLimit = options.Frames;
         bool shotTaken = options.ScreenshotFrame == null;
         bool ok = true;
-        int frameRate = 0;
+        var frameRate = new FrameRateState();
         int frames = 0;
+        bool skipFrameTime = false;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
-            int wanted = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate)
-            {
-                Raylib.SetTargetFPS(wanted);
-                frameRate = wanted;
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            frameRate.Apply();
+            FollowFullScreen(world);
+            Fonts.DrawScale = Raylib.GetWindowScaleDPI().X;
+            Application.IsFocused = Raylib.IsWindowFocused();
 
-            world.Frame(options.FixedFrames ? TakeRun.FrameTime : Raylib.GetFrameTime());
+            if (Raylib.IsWindowMinimized())
+            {
+                // One frame without the focus, so a battle opens its pause menu, then nothing runs until the window is back.
+                Application.IsFocused = false;
+                world.Frame(0f);
+                while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose())
+                {
+                    Raylib.WaitTime(MinimisedPollSeconds);
+                    Raylib.PollInputEvents();
+                }
+                skipFrameTime = true;
+                continue;
+            }
+
+            world.Frame(skipFrameTime ? 0f : options.FixedFrames ? TakeRun.FrameTime : Raylib.GetFrameTime());
+            skipFrameTime = false;
 
             Raylib.BeginDrawing();
             Draw();
@@ -134,6 +161,40 @@ internal static class GameWindow
             return false;
         }
         return ok;
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen and remember it; the window then follows what the game wants.</summary>
+    private static void FollowFullScreen(World world)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) DisplaySettings.SetFullScreen(world, !on);
+        if (Application.FullScreen is bool wanted && wanted != on) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The frame rate in force, changed only when the choice changes: vsync, a fixed rate or unlimited.</summary>
+    private sealed class FrameRateState
+    {
+        private int? _applied = int.MinValue;
+
+        public void Apply()
+        {
+            int? choice = Application.FrameRateChoice;
+            // Without a choice the game's own request stands (60 unless it asks otherwise).
+            int wanted = choice ?? (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
+            if (wanted == _applied) return;
+            _applied = wanted;
+            if (choice == 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                // Where the display does not pace the swaps (a virtual screen), its refresh rate still caps the loop.
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh > 0 ? refresh : DefaultFrameRate);
+                return;
+            }
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+        }
     }
 
     /// <summary>Draws the world as it stands; also used to capture it off screen.</summary>

@@ -41,6 +41,14 @@ internal static class Program
             return 1;
         }
         Application.PersistentDataPath = dataPath;
-        return options.Headless ? HeadlessGame.Run(options, dataPath, take) : GameWindow.Run(options, dataPath, take);
+        Log.OpenFile(dataPath);
+        try
+        {
+            return options.Headless ? HeadlessGame.Run(options, dataPath, take) : GameWindow.Run(options, dataPath, take);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
 }

@@ -66,13 +66,15 @@ internal sealed class RaylibInput(IInputDevices devices) : IInputSource
     };
 
     /// <summary>
-    /// Gamepad buttons and the keys they press: Start pauses like Space, B goes back like Escape,
-    /// A confirms like Return, and the d-pad steers like the arrow keys.
+    /// Gamepad buttons and the keys they press: B goes back like Escape, A confirms like Return,
+    /// and the d-pad moves like the arrow keys; Start (pause), Y (start the wave) and X
+    /// (fast-forward) press codes of their own, so they keep working whatever keys are bound.
     /// </summary>
     public static readonly (GamepadButton Raylib, KeyCode Key)[] GamepadButtons =
     {
-        (GamepadButton.MiddleRight, KeyCode.Space), (GamepadButton.RightFaceRight, KeyCode.Escape),
-        (GamepadButton.RightFaceDown, KeyCode.Return),
+        (GamepadButton.MiddleRight, KeyCode.GamepadStart), (GamepadButton.RightFaceRight, KeyCode.Escape),
+        (GamepadButton.RightFaceDown, KeyCode.Return), (GamepadButton.RightFaceUp, KeyCode.GamepadNorth),
+        (GamepadButton.RightFaceLeft, KeyCode.GamepadWest),
         (GamepadButton.LeftFaceUp, KeyCode.UpArrow), (GamepadButton.LeftFaceDown, KeyCode.DownArrow),
         (GamepadButton.LeftFaceLeft, KeyCode.LeftArrow), (GamepadButton.LeftFaceRight, KeyCode.RightArrow),
     };
@@ -96,17 +98,20 @@ internal sealed class RaylibInput(IInputDevices devices) : IInputSource
         frame.PointerPressed = devices.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleased = devices.IsMouseButtonReleased(MouseButton.Left);
 
-        if (devices.IsGamepadAvailable)
+        bool pad = devices.IsGamepadAvailable;
+        for (int i = 0; i < GamepadButtons.Length; i++)
         {
-            for (int i = 0; i < GamepadButtons.Length; i++)
-            {
-                var (button, key) = GamepadButtons[i];
-                // A key held on the keyboard stays held whatever the pad does, and the other way round.
-                frame.SetKey(key,
-                    frame.IsHeld(key) || devices.IsGamepadButtonDown(button),
-                    frame.WasPressed(key) || devices.IsGamepadButtonPressed(button),
-                    frame.WasReleased(key) || devices.IsGamepadButtonReleased(button));
-            }
+            var (button, key) = GamepadButtons[i];
+            bool down = pad && devices.IsGamepadButtonDown(button);
+            bool pressed = pad && devices.IsGamepadButtonPressed(button);
+            // A pad that went away lets go of its buttons.
+            bool released = pad ? devices.IsGamepadButtonReleased(button) : frame.IsHeld(key) && IsPadOnly(key);
+            if (IsPadOnly(key)) frame.SetKey(key, down, pressed, released);
+            // A key held on the keyboard stays held whatever the pad does, and the other way round.
+            else if (pad) frame.SetKey(key, frame.IsHeld(key) || down, frame.WasPressed(key) || pressed, frame.WasReleased(key) || released);
+        }
+        if (pad)
+        {
             frame.Stick = ShapeStick(devices.GamepadAxis(GamepadAxis.LeftX), devices.GamepadAxis(GamepadAxis.LeftY));
         }
         else
@@ -115,6 +120,8 @@ internal sealed class RaylibInput(IInputDevices devices) : IInputSource
         }
         frame.ScreenSize = devices.ScreenSize;
     }
+
+    private static bool IsPadOnly(KeyCode key) => key >= KeyCode.GamepadStart;
 
     /// <summary>
     /// Turns raw stick axes (+Y pulled towards the player) into the engine's stick (+Y pushed away),

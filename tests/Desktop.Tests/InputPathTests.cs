@@ -125,8 +125,10 @@ public sealed class InputPathTests : IDisposable
 
     [Theory]
     [InlineData(GamepadButton.RightFaceRight, KeyCode.Escape)]
-    [InlineData(GamepadButton.MiddleRight, KeyCode.Space)]
+    [InlineData(GamepadButton.MiddleRight, KeyCode.GamepadStart)]
     [InlineData(GamepadButton.RightFaceDown, KeyCode.Return)]
+    [InlineData(GamepadButton.RightFaceUp, KeyCode.GamepadNorth)]
+    [InlineData(GamepadButton.RightFaceLeft, KeyCode.GamepadWest)]
     public void Gamepad_buttons_press_their_keys(GamepadButton button, KeyCode key)
     {
         _devices.IsGamepadAvailable = true;

@@ -9,7 +9,7 @@ public class RaylibInputTests
     public void Every_keyboard_key_code_comes_from_exactly_one_raylib_key()
     {
         var mapped = RaylibInput.Keys.Select(k => k.Key).Concat(RaylibInput.MouseButtons.Select(b => b.Key)).ToList();
-        var expected = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToList();
+        var expected = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && k < KeyCode.GamepadStart).ToList();
 
         Assert.Equal(expected.Order(), mapped.Order());
         Assert.Equal(RaylibInput.Keys.Length, RaylibInput.Keys.Select(k => k.Raylib).Distinct().Count());

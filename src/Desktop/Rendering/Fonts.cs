@@ -63,14 +63,21 @@ internal static class Fonts
         IsTrueType = false;
     }
 
-    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> (line height in pixels) with.</summary>
+    /// <summary>
+    /// Device pixels per window unit (2 on a high-DPI display at 200 %): raylib draws window units
+    /// scaled up by it, so atlases are picked by the device size and text stays crisp.
+    /// </summary>
+    public static float DrawScale { get; set; } = 1f;
+
+    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> (line height in window units) with.</summary>
     public static Rl.Font Get(FontStyle style, float pixelSize)
     {
         var ladder = style == FontStyle.Bold ? _bold : _regular;
         if (ladder.Length == 0) return Raylib.GetFontDefault();
+        float devicePixels = pixelSize * (DrawScale > 0f ? DrawScale : 1f);
         for (int i = 0; i < Sizes.Length; i++)
         {
-            if (Sizes[i] >= pixelSize - 0.5f) return ladder[i];
+            if (Sizes[i] >= devicePixels - 0.5f) return ladder[i];
         }
         return ladder[^1];
     }

@@ -11,7 +11,9 @@ namespace Timberhold.Desktop.UI;
 /// order: images as rectangles in their colour (a sprite's texture stretched over the filled
 /// part, cut at the same fraction), texts from their cached layouts, and a joystick as a ring
 /// and a knob where it is held. Buttons and sliders need nothing of their own: their looks are
-/// tints and rects of their images. Edges land on whole pixels so they stay crisp. Create after
+/// tints and rects of their images. Over the list come the hover highlight of the button under
+/// the mouse and the focus frame of keyboard and gamepad navigation. Edges land on whole pixels
+/// so they stay crisp. Create after
 /// the window exists; a frame allocates nothing once the caches hold what is on screen.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
@@ -20,6 +22,8 @@ internal sealed class UIRenderer : IDisposable
     private const int UnusedFramesBeforeDrop = 600;
     private const float KnobFraction = 0.45f;
     private const float RingThicknessFraction = 0.06f;
+    private static readonly Rl.Color HoverWash = new(255, 255, 255, 46);
+    private static readonly Rl.Color FocusColor = new(255, 214, 64, 255);
 
     private readonly TextureCache _textures = new();
     private readonly Dictionary<Text, TextLayout> _layouts = new();
@@ -33,7 +37,8 @@ internal sealed class UIRenderer : IDisposable
         var world = World.CurrentOrNull;
         if (world != null)
         {
-            var list = world.GetSystem<UIWorld>().DrawList;
+            var ui = world.GetSystem<UIWorld>();
+            var list = ui.DrawList;
             for (int i = 0; i < list.Count; i++)
             {
                 switch (list[i])
@@ -43,6 +48,8 @@ internal sealed class UIRenderer : IDisposable
                     case Joystick joystick: DrawJoystick(joystick); break;
                 }
             }
+            DrawHover(ui);
+            DrawFocus(ui);
         }
         if (_frame % CacheSweepInterval == 0) Sweep();
     }
@@ -83,6 +90,24 @@ internal sealed class UIRenderer : IDisposable
         layout.LastUsedFrame = _frame;
         layout.Update(text, pixelSize, rect.Width);
         layout.Draw(text, rect);
+    }
+
+    private static void DrawHover(UIWorld ui)
+    {
+        if (ui.Hovered is not Button { interactable: true, targetGraphic: { Rect: { } rect } }) return;
+        var r = Snap(rect.ScreenRect);
+        if (r.Width > 0f && r.Height > 0f) Raylib.DrawRectangleRec(r, HoverWash);
+    }
+
+    private static void DrawFocus(UIWorld ui)
+    {
+        var navigation = ui.Navigation;
+        if (!navigation.Visible || navigation.Focused == null) return;
+        var r = Snap(navigation.FocusRect);
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float thickness = MathF.Max(3f, MathF.Round(MathF.Min(r.Width, r.Height) * 0.06f));
+        var frame = new Rl.Rectangle(r.X - thickness, r.Y - thickness, r.Width + 2 * thickness, r.Height + 2 * thickness);
+        Raylib.DrawRectangleLinesEx(frame, thickness, FocusColor);
     }
 
     private static void DrawJoystick(Joystick joystick)

@@ -31,9 +31,21 @@ public static partial class Application
 
     public static void NotifyQuitting() => Quitting?.Invoke();
 
+    /// <summary>Whether the window has the keyboard focus; the front end keeps it up to date, headless it stays true.</summary>
+    public static bool IsFocused { get; set; } = true;
+
+    /// <summary>Full screen as the game wants it; the front end follows it. Null until someone says.</summary>
+    public static bool? FullScreen { get; set; }
+
+    /// <summary>Frames per second the player chose: 0 follows the display (vsync), -1 is unlimited; null leaves it to <see cref="TargetFrameRate"/>.</summary>
+    public static int? FrameRateChoice { get; set; }
+
     internal static void ResetForNewWorld()
     {
         QuitRequested = false;
         TargetFrameRate = -1;
+        IsFocused = true;
+        FullScreen = null;
+        FrameRateChoice = null;
     }
 }

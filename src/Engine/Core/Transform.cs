@@ -172,6 +172,15 @@ public sealed class Transform
         MarkMoved();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children: drawn last, so on top of its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null || _parent._children[^1] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+        MarkMoved();
+    }
+
     public int GetSiblingIndex() => _parent == null ? SceneObject.RootIndex : _parent._children.IndexOf(this);
 
     /// <summary>Finds a descendant by name, depth first; null when there is none.</summary>

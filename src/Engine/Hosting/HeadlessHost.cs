@@ -45,20 +45,23 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < count; i++) World.Frame(FrameTime);
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Runs frames until at least <paramref name="seconds"/> of game time have passed, or as
+    /// much real time, so a paused game (where game time stands still) cannot hang a test.
+    /// </summary>
     public void RunFor(float seconds)
     {
-        double end = World.Clock.GameTime + seconds - 1e-6;
-        while (World.Clock.GameTime < end) World.Frame(FrameTime);
+        double end = World.Clock.GameTime + seconds - 1e-6, realEnd = World.Clock.RealTime + seconds - 1e-6;
+        while (World.Clock.GameTime < end && World.Clock.RealTime < realEnd) World.Frame(FrameTime);
     }
 
-    /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> ran out first.</summary>
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of game time (or of real time) ran out first.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        double end = World.Clock.GameTime + maxSeconds;
+        double end = World.Clock.GameTime + maxSeconds, realEnd = World.Clock.RealTime + maxSeconds;
         while (!condition())
         {
-            if (World.Clock.GameTime >= end) return false;
+            if (World.Clock.GameTime >= end || World.Clock.RealTime >= realEnd) return false;
             World.Frame(FrameTime);
         }
         return true;

@@ -56,10 +56,42 @@ public enum KeyCode
     RightAlt = 307,
     LeftAlt = 308,
     Mouse0 = 323, Mouse1, Mouse2,
+
+    /// <summary>Gamepad buttons that stand for no key of their own: Start, the top face button (Y), the left face button (X).</summary>
+    GamepadStart = 330,
+    GamepadNorth = 331,
+    GamepadWest = 332,
 }
 
 public static class KeyCodes
 {
     /// <summary>One past the largest key code: the size of per-key state arrays.</summary>
-    public const int Count = 330;
+    public const int Count = 333;
+
+    /// <summary>Whether <paramref name="key"/> is one of the codes above.</summary>
+    public static bool IsKnown(KeyCode key) => key != KeyCode.None && Enum.IsDefined(key);
+
+    /// <summary>How a key is called on screen: "W", "Space", "Up arrow", "F11", "Keypad 4".</summary>
+    public static string NameOf(KeyCode key) => key switch
+    {
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
+        >= KeyCode.A and <= KeyCode.Z => ((char)('A' + (key - KeyCode.A))).ToString(),
+        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "Keypad " + (char)('0' + (key - KeyCode.Keypad0)),
+        KeyCode.Return => "Enter",
+        KeyCode.UpArrow => "Up arrow",
+        KeyCode.DownArrow => "Down arrow",
+        KeyCode.LeftArrow => "Left arrow",
+        KeyCode.RightArrow => "Right arrow",
+        KeyCode.LeftShift => "Left Shift",
+        KeyCode.RightShift => "Right Shift",
+        KeyCode.LeftControl => "Left Ctrl",
+        KeyCode.RightControl => "Right Ctrl",
+        KeyCode.LeftAlt => "Left Alt",
+        KeyCode.RightAlt => "Right Alt",
+        KeyCode.BackQuote => "`",
+        KeyCode.Mouse0 => "Left mouse",
+        KeyCode.Mouse1 => "Right mouse",
+        KeyCode.Mouse2 => "Middle mouse",
+        _ => IsKnown(key) ? key.ToString() : "Key " + ((int)key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 }

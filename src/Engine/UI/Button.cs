@@ -62,10 +62,16 @@ public sealed class Button : Component, IPointerHandler
     void IPointerHandler.OnPointerDown(PointerEvent e) { _pressed = true; ApplyLook(); }
     void IPointerHandler.OnPointerUp(PointerEvent e) { _pressed = false; ApplyLook(); }
 
-    void IPointerHandler.OnPointerClick(PointerEvent e)
+    void IPointerHandler.OnPointerClick(PointerEvent e) => Press();
+
+    /// <summary>What a click does: runs <see cref="onClick"/> when interactable. The keys' focus presses through here.</summary>
+    public void Press()
     {
         if (_interactable) onClick.Invoke();
     }
+
+    /// <summary>Whether the pointer is over it: the front end draws a highlight.</summary>
+    public bool IsHovered => _hovered;
 
     private void ApplyLook()
     {

@@ -7,12 +7,18 @@ namespace Timberhold.Engine.UI;
 /// its object's subtree are laid out in reference pixels scaled to the window. The scale is
 /// the width ratio, the height ratio, or between the two in log space by
 /// <see cref="matchWidthOrHeight"/> (0 = follow the width, 1 = follow the height).
+/// With <see cref="CanvasScaleMode.Expand"/> the scale is the smaller of the two ratios
+/// instead, so the whole reference resolution always fits and wider or taller windows get
+/// more room around it: what a layout for any window shape needs.
 /// Canvases draw in ascending <see cref="sortOrder"/> (equal orders in the order they were
 /// enabled), so a higher one is on top and takes the pointer first. A canvas inside another
 /// canvas's subtree is a canvas of its own.
 /// </summary>
+public enum CanvasScaleMode { MatchWidthOrHeight, Expand }
+
 public sealed class Canvas : Component
 {
+    [Authored] private CanvasScaleMode _scaleMode;
     [Authored] private Vec2 _referenceResolution = new(1280, 720);
     [Authored] private float _matchWidthOrHeight;
     [Authored] private int _sortOrder;
@@ -34,6 +40,12 @@ public sealed class Canvas : Component
         set { _matchWidthOrHeight = value >= 1f ? 1f : value > 0f ? value : 0f; _ui?.LayoutChanged(); }
     }
 
+    public CanvasScaleMode scaleMode
+    {
+        get => _scaleMode;
+        set { _scaleMode = value; _ui?.LayoutChanged(); }
+    }
+
     public int sortOrder
     {
         get => _sortOrder;
@@ -52,7 +64,7 @@ public sealed class Canvas : Component
             if (_frameVersion != ui.LayoutVersion)
             {
                 var screen = ui.ScreenSize;
-                float scale = ScaleFor(screen, _referenceResolution, _matchWidthOrHeight);
+                float scale = _scaleMode == CanvasScaleMode.Expand ? ExpandScaleFor(screen, _referenceResolution) : ScaleFor(screen, _referenceResolution, _matchWidthOrHeight);
                 _frame = new UIFrame(Vec2.Zero, screen / scale, new Vec2(scale), Vec2.Zero);
                 _frameVersion = ui.LayoutVersion;
             }
@@ -68,6 +80,12 @@ public sealed class Canvas : Component
         float logWidth = MathF.Log2(screen.X / reference.X);
         float logHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    internal static float ExpandScaleFor(Vec2 screen, Vec2 reference)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
     }
 
     protected override void OnEnable() => UI.AddCanvas(this);

@@ -7,8 +7,10 @@ namespace Timberhold.Engine.UI;
 /// The on-screen stick. Its rect is the zone it listens in (stretch it over the game area): a
 /// press there that hits no raycast target places the stick's centre at the press, and
 /// dragging gives <see cref="Direction"/>, reaching length 1 at <see cref="handleRange"/>
-/// reference pixels from the centre. Without a press, the W/A/S/D and arrow keys (each held
-/// axis a unit step, the sum normalised) or else the gamepad stick give the direction.
+/// reference pixels from the centre. Without a press, the movement keys (W/A/S/D unless
+/// rebound) and the arrow keys (each held axis a unit step, the sum normalised) or else the
+/// gamepad stick give the direction; while the user interface navigates with the arrow keys or
+/// the stick (see <see cref="UIWorld"/>), those are left out.
 /// <see cref="Direction"/> is +X right and +Y up on the screen, length at most 1.
 /// The front end draws it only while <see cref="IsHeld"/>: a ring of radius
 /// <see cref="HandleRangePixels"/> at <see cref="Center"/> in <see cref="Graphic.DrawColor"/>,
@@ -21,6 +23,11 @@ public sealed class Joystick : Graphic
 
     /// <summary>Gamepad deflections shorter than this read as none, so a worn stick does not walk the hero.</summary>
     public float stickDeadZone = 0.15f;
+
+    public KeyCode upKey = KeyCode.W;
+    public KeyCode downKey = KeyCode.S;
+    public KeyCode leftKey = KeyCode.A;
+    public KeyCode rightKey = KeyCode.D;
 
     public Vec2 Direction { get; private set; }
     public bool IsHeld { get; private set; }
@@ -62,10 +69,10 @@ public sealed class Joystick : Graphic
     }
 
     /// <summary>The keys, else the stick; only while the pointer does not hold it.</summary>
-    internal void ReadDevices(InputFrame input)
+    internal void ReadDevices(InputFrame input, bool arrows, bool stick)
     {
-        float right = Axis(input, KeyCode.D, KeyCode.RightArrow), left = Axis(input, KeyCode.A, KeyCode.LeftArrow);
-        float up = Axis(input, KeyCode.W, KeyCode.UpArrow), down = Axis(input, KeyCode.S, KeyCode.DownArrow);
+        float right = Axis(input, rightKey, arrows ? KeyCode.RightArrow : KeyCode.None), left = Axis(input, leftKey, arrows ? KeyCode.LeftArrow : KeyCode.None);
+        float up = Axis(input, upKey, arrows ? KeyCode.UpArrow : KeyCode.None), down = Axis(input, downKey, arrows ? KeyCode.DownArrow : KeyCode.None);
         if (right + left + up + down > 0f)
         {
             // Opposite keys cancel to a standstill rather than handing over to the stick.
@@ -73,10 +80,10 @@ public sealed class Joystick : Graphic
             Direction = keys == Vec2.Zero ? Vec2.Zero : Vec2.Normalize(keys);
             return;
         }
-        var stick = input.Stick;
-        float length = stick.Length();
+        var pushed = stick ? input.Stick : Vec2.Zero;
+        float length = pushed.Length();
         if (!(length >= stickDeadZone) || length == 0f) Direction = Vec2.Zero;
-        else Direction = length > 1f ? stick / length : stick;
+        else Direction = length > 1f ? pushed / length : pushed;
     }
 
     protected override void OnEnable()

@@ -39,6 +39,13 @@ public sealed class PopupPoseDriver : PoseDriver
         ApplyPose();
     }
 
+    // A popup whose object was switched off is hidden: it grows in again when it comes back.
+    protected override void OnDisable()
+    {
+        _shown = 0f;
+        ApplyPose();
+    }
+
     protected override void Animate(Animator animator, float deltaTime)
     {
         float target = animator.GetBool(ShowHash) ? 1f : 0f;

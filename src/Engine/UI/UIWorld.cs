@@ -9,7 +9,8 @@ namespace Timberhold.Engine.UI;
 /// first (the last drawn), and sends <see cref="IPointerHandler"/> events to the nearest active
 /// handler at or above the hit; a press that hits no raycast target goes to the topmost
 /// <see cref="Joystick"/> whose zone contains it. Joysticks not held by the pointer then read
-/// the keys and the gamepad. Layout and the draw list are rebuilt only after something changed.
+/// the keys and the gamepad. Then the keys navigate the topmost <see cref="NavigationScope"/>
+/// (see <see cref="Navigation"/>). Layout and the draw list are rebuilt only after something changed.
 /// </summary>
 public sealed class UIWorld : WorldSystem
 {
@@ -17,6 +18,8 @@ public sealed class UIWorld : WorldSystem
     private readonly List<Joystick> _joysticks = new();
     private readonly List<Canvas> _canvasOrder = new();
     private readonly List<Graphic> _drawList = new();
+    private readonly List<NavigationScope> _scopes = new();
+    private int _scopeOrder;
     private bool _structureDirty = true;
     private Vec2 _screenSize = new(-1, -1);
 
@@ -51,6 +54,12 @@ public sealed class UIWorld : WorldSystem
 
     /// <summary>Whether the pointer was over a raycast target when input was last routed.</summary>
     public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The pointer handler under the pointer (a button, say), for the hover highlight; null when none.</summary>
+    public Component? Hovered => _hovered.Exists() && _hovered!.IsActiveAndEnabled ? _hovered : null;
+
+    /// <summary>The focus that the keys and the gamepad move, and whether to show it.</summary>
+    public UINavigation Navigation { get; } = new();
 
     internal static UIWorld Of(Component component) =>
         (component.SceneObject.World ?? throw new InvalidOperationException($"'{component.Name}' is not in a running world.")).GetSystem<UIWorld>();
@@ -107,11 +116,41 @@ public sealed class UIWorld : WorldSystem
         else if (pointer != _lastPointer) Drag(pointer);
         if (input.PointerReleased || !input.PointerHeld) Release(target, pointer, clicks: input.PointerReleased);
 
+        var scope = TopScope();
+        if (input.PointerPressed || pointer != _lastPointer) Navigation.Visible = false;
+        Navigation.Step(this, scope, input);
         for (int i = 0; i < _joysticks.Count; i++)
         {
-            if (_joysticks[i] != _heldJoystick) _joysticks[i].ReadDevices(input);
+            if (_joysticks[i] != _heldJoystick) _joysticks[i].ReadDevices(input, arrows: scope == null, stick: scope == null || !scope.takesStick);
         }
         _lastPointer = pointer;
+    }
+
+    internal void AddScope(NavigationScope scope)
+    {
+        scope.EnabledOrder = ++_scopeOrder;
+        if (!_scopes.Contains(scope)) _scopes.Add(scope);
+    }
+
+    internal void RemoveScope(NavigationScope scope) => _scopes.Remove(scope);
+
+    /// <summary>The scope the keys walk: on the highest canvas, the one enabled last; null when none is active.</summary>
+    public NavigationScope? TopScope()
+    {
+        NavigationScope? top = null;
+        int topSort = int.MinValue;
+        for (int i = 0; i < _scopes.Count; i++)
+        {
+            var s = _scopes[i];
+            if (!s.IsActiveAndEnabled) continue;
+            int sort = s.GetComponent<UIRect>()?.Canvas?.sortOrder ?? s.GetComponent<Canvas>()?.sortOrder ?? 0;
+            if (top == null || sort > topSort || (sort == topSort && s.EnabledOrder > top.EnabledOrder))
+            {
+                top = s;
+                topSort = sort;
+            }
+        }
+        return top;
     }
 
     private void Hover(Component? target, Vec2 pointer)

@@ -1,4 +1,5 @@
 using GameCore.CreativeTracker;
+using GAME.Settings;
 using System.Globalization;
 using GAME.Basic;
 using GAME.Tutorial;
@@ -106,7 +107,7 @@ public sealed class WaveManager : Component
 
     protected override void Update()
     {
-        if (CreativeInput.GetKeyDown(KeyCode.Space)) StartWave();
+        if (KeyBindings.WasPressedInPlay(SceneObject.World!, GameAction.StartWave)) StartWave();
         _waveManagerView?.ShowEarlyCallBonus(EarlyCallBonus);
     }
 

@@ -1,4 +1,5 @@
 using GameCore.CreativeTracker;
+using GAME.Settings;
 using System.Collections;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Animation;
@@ -53,7 +54,7 @@ public sealed class RawResource : Component
 
     protected override void Update()
     {
-        if (CreativeInput.GetKeyDown(KeyCode.P)) Mining();
+        if (KeyBindings.WasPressedInPlay(SceneObject.World!, GameAction.Resources)) Mining();
     }
 
     /// <summary>One hit; ignored while the resource is used up.</summary>

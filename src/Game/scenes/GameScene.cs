@@ -9,6 +9,7 @@ using GAME.UI;
 using GAME.WaveSystem;
 using GameCore.Basic;
 using GameCore.ComponentInjection;
+using GameCore.UI;
 using Player.Wallet;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -53,6 +54,8 @@ public static partial class GameScene
         public Text VictoryReward = null!, VictoryHardReward = null!, LoseReward = null!;
         public SceneObject TutorialPopup = null!, TutorialClose = null!, TutorialMarker = null!;
         public readonly LevelManager Level = new();
+        public readonly GameSpeed Speed = new();
+        public ScreenPopup PauseMenu = null!;
         public Image TutorialPicture = null!;
         public readonly Dictionary<TutorialStepName, SceneObject> TutorialHints = new();
         public SceneObject Canvas = null!;
@@ -97,7 +100,9 @@ public static partial class GameScene
         var popupManager = new PopupManager { towerCardsPopup = p.TowerCards, victoryPopup = p.VictoryPopup, losePopup = p.LosePopup };
         Service(services, new Wallet { LightMoneyDisplayText = p.LightMoneyText });
         Service(services, new PlayerData());
-        Service(services, new GameManager { mainCamera = p.Camera });
+        Service(services, new GameManager { mainCamera = p.Camera, backKeyPopup = p.PauseMenu });
+        p.Speed.pauseMenu = p.PauseMenu;
+        Service(services, p.Speed);
         Service(services, popupManager);
         Service(services, new TowerData { towers = p.Towers });
         // The card levels bought in the menu: a built tower fights with the stats its card shows.

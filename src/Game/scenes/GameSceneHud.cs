@@ -1,5 +1,6 @@
 using GAME.Content.UI;
 using GAME.UI;
+using GameCore.Basic;
 using GameCore.UI;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
@@ -35,6 +36,7 @@ public static partial class GameScene
 
         BuildWaveBar(canvas, p);
         BuildTip(canvas);
+        BuildTimeButtons(canvas, p);
         BuildStartPlacePointer(canvas, p);
     }
 
@@ -48,6 +50,18 @@ public static partial class GameScene
         arrow.SceneObject.SetActive(false);
         canvas.AddComponent(new OffscreenPointer { target = p.StartPlace, arrow = arrow, sprites = sprites });
     }
+
+    /// <summary>Pause and fast-forward, side by side in the bottom-right corner; the speed button shows the speed.</summary>
+    private static void BuildTimeButtons(SceneObject canvas, Parts p)
+    {
+        var speed = p.Speed;
+        Button(canvas, "PauseButton", "II", BottomRight, BottomRight, new Vec2(-16, -16), new Vec2(64, 64), speed.OpenPauseMenu, Plate, 30);
+        var fast = Button(canvas, "SpeedButton", "", BottomRight, BottomRight, new Vec2(-92, -16), new Vec2(84, 64), speed.CycleSpeed, Plate);
+        var caption = Caption(fast.SceneObject, SpeedCaptions[0], 30, Paper);
+        speed.Changed += () => caption.text = SpeedCaptions[speed.Speed - 1];
+    }
+
+    private static readonly string[] SpeedCaptions = ["1\u00D7", "2\u00D7", "3\u00D7"];
 
     private static void BuildTip(SceneObject canvas)
     {
@@ -105,9 +119,16 @@ public static partial class GameScene
     }
 
     /// <summary>The gear in the top-right corner and the settings popup it opens, on the popup canvas.</summary>
-    private static void BuildSettings(SceneObject popups, Parts p)
+    private static SettingsPopup BuildSettings(SceneObject popups, Parts p)
     {
         var settings = SettingsPopup.Build(popups.Transform);
         SettingsPopup.AddOpenButton(p.Canvas.Transform, settings, TopRight, new Vec2(-44, 42), 52f);
+        // The battle waits while the player is in the settings.
+        settings.OpenChanged += open =>
+        {
+            if (open) p.Speed.Hold();
+            else p.Speed.Release();
+        };
+        return settings;
     }
 }

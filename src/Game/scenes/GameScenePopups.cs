@@ -2,6 +2,7 @@ using GAME.Content.UI;
 using GAME.Meta;
 using GAME.Tower;
 using GameCore.ComponentInjection;
+using GameCore.UI;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Rendering;
 using Timberhold.Engine.UI;
@@ -24,7 +25,26 @@ public static partial class GameScene
         p.LosePopup = OutcomePopup(popups, "LosePopup", "DEFEAT", "The keep has fallen. Train and come back.", new ColorRGBA(0.75f, 0.25f, 0.2f),
             "ClaimLoseButton", () => p.Level.ClaimLoseButton(), out p.LoseReward, out _, withHardReward: false);
         BuildTreasureFoundPopup(popups, p);
-        BuildSettings(popups, p);
+        var settings = BuildSettings(popups, p);
+        BuildPauseMenu(popups, p, settings);
+    }
+
+    /// <summary>
+    /// The pause menu, which the back key, the pause key, the HUD button and a lost window focus
+    /// open: resume, the settings, or leave for the menu after a question, since that throws
+    /// the battle away.
+    /// </summary>
+    private static void BuildPauseMenu(SceneObject popups, Parts p, SettingsPopup settings)
+    {
+        var leave = Confirm(popups, "QuitBattlePopup", "Quit to menu?", "The battle is abandoned and pays nothing.", "Quit", "Stay",
+            () => popups.World!.LoadScene(MainMenuScene.Name));
+        var (pause, panel) = Popup(popups, "PauseMenu", "PAUSED", new Vec2(460, 420), Wood, new ScreenPopup());
+        var resume = Button(panel, "ResumeButton", "Resume", TopCenter, TopCenter, new Vec2(0, 108), new Vec2(320, 76), pause.Hide, Leaf, 32);
+        Button(panel, "SettingsButton", "Settings", TopCenter, TopCenter, new Vec2(0, 200), new Vec2(320, 76), settings.Show, Wood, 32);
+        Button(panel, "QuitToMenuButton", "Quit to menu", TopCenter, TopCenter, new Vec2(0, 292), new Vec2(320, 76), leave.Show,
+            new ColorRGBA(0.75f, 0.25f, 0.2f), 32);
+        pause.GetComponent<NavigationScope>()!.firstSelected = resume;
+        p.PauseMenu = pause;
     }
 
     /// <summary>
@@ -35,6 +55,8 @@ public static partial class GameScene
     {
         var popup = Panel(popups, "TowerCardsPopup", BottomCenter, BottomCenter, new Vec2(0, -12), new Vec2(720, 340), DarkWood.WithAlpha(0.94f)).SceneObject;
         popup.AddComponent(new PrefabComponentContainer());
+        popup.AddComponent(new ScreenPopup());
+        popup.AddComponent(new NavigationScope { takesStick = false });
         Label(popup, "Title", "BUILD A TOWER", TopCenter, TopCenter, new Vec2(0, 8), new Vec2(600, 40), 30, Paper, bold: true);
         Button(popup, "CloseTowerCardsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(44, 44), () => popup.SetActive(false),
             new ColorRGBA(0.75f, 0.25f, 0.2f), 26);
@@ -76,14 +98,18 @@ public static partial class GameScene
         reward = RewardRow(panel, "Reward", BattleIcons.Coin(), new Vec2(0, rowY));
         hardReward = withHardReward ? RewardRow(panel, "HardReward", BattleIcons.Gem(), new Vec2(0, rowY + 60)) : null;
 
+        // The back key cannot close it before the reward is claimed, so no stray key skips a reward.
+        var screen = popup.AddComponent(new ScreenPopup { blockBackKeyWhileOpen = true });
         Button? button = null;
         button = Button(panel, claimName, "CLAIM", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(300, 86), () =>
         {
             // A second press would pay again.
             if (!button!.interactable) return;
             button.interactable = false;
+            screen.BlockBackButton(false);
             claim();
         }, accent, 40);
+        popup.AddComponent(new NavigationScope { firstSelected = button });
         return Hidden(popup);
     }
 

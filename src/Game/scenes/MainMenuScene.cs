@@ -40,10 +40,10 @@ public static partial class MainMenuScene
 
         var canvas = Canvas("MenuCanvas");
 
-        var topBar = Panel(canvas, "TopBar", TopCenter, TopCenter, Vec2.Zero, new Vec2(1280, 84), DarkWood.WithAlpha(0.92f)).SceneObject;
+        var topBar = Bar(canvas, "TopBar", top: true, 84, DarkWood.WithAlpha(0.92f)).SceneObject;
         var levelText = Label(topBar, "Level", "LEVEL 1", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(28, 0), new Vec2(300, 60), 38, Gold, TextAnchor.MiddleLeft, bold: true);
-        var money = Counter(topBar, "Money", BattleIcons.Coin(), new Vec2(-310, 0));
-        var hardMoney = Counter(topBar, "HardMoney", BattleIcons.Gem(), new Vec2(-110, 0));
+        var money = Counter(topBar, "Money", BattleIcons.Coin());
+        var hardMoney = Counter(topBar, "HardMoney", BattleIcons.Gem());
 
         // Screens sit between the top bar and the tab bar; every one is active at load so its
         // components are injected, and the Main tab hides the others in its first frame.
@@ -62,12 +62,16 @@ public static partial class MainMenuScene
         var (loadingAnimator, loadingScreen) = BuildLoadingScreen(popups);
         BuildMissions(services, topBar, popups);
         var settings = SettingsPopup.Build(popups.Transform);
-        SettingsPopup.AddOpenButton(topBar.Transform, settings, new Vec2(1, 0.5f), new Vec2(-40, 0), 58f);
+        var gear = SettingsPopup.AddOpenButton(topBar.Transform, settings, new Vec2(1, 0.5f), Vec2.Zero, 58f);
+        var quitQuestion = Confirm(popups, "QuitGamePopup", "Quit Timberhold?", "Your progress is saved.", "Quit", "Stay", Application.Quit);
+        var quit = Button(topBar, "QuitButton", "Quit", new Vec2(1, 0.5f), new Vec2(1, 0.5f), Vec2.Zero, new Vec2(96, 52), quitQuestion.Show, Wood, 26);
+        // The top bar's right side, from the edge inwards; a new button joins this line.
+        RowFromRight(16, 14, RectOf(quit), RectOf(gear), PlateOf(hardMoney), PlateOf(money));
 
         var tabsManager = new TabsManager();
         Service(services, new Wallet { MoneyDisplayText = money, HardMoneyDisplayText = hardMoney });
         Service(services, new PlayerData());
-        Service(services, new GameManager { mainCamera = camera });
+        Service(services, new GameManager { mainCamera = camera, backKeyPopup = quitQuestion });
         popupManager.loadingPopup = loadingAnimator;
         popupManager.towerInfoPopup = detailsPopup;
         Service(services, popupManager);
@@ -84,13 +88,15 @@ public static partial class MainMenuScene
         var mainMenu = menu.AddComponent(new MainMenu { levelInfoText = levelText });
         menu.AddComponent(new MenuMusic());
 
-        BuildMainScreen(screens[TabType.Main], mainMenu);
+        var battleButton = BuildMainScreen(screens[TabType.Main], mainMenu);
+        // Keys and the gamepad walk the menu; a fresh menu has the focus on the battle button.
+        canvas.AddComponent(new NavigationScope { firstSelected = battleButton });
         BuildHeroScreen(screens[TabType.Hero]);
         BuildTowersScreen(screens[TabType.Towers], towers);
         BuildLeaderboardScreen(screens[TabType.Leaderboard], towers);
         BuildChestScreen(services, screens[TabType.ChestShop]);
 
-        var tabBar = Panel(canvas, "TabBar", BottomCenter, BottomCenter, Vec2.Zero, new Vec2(1280, 104), DarkWood.WithAlpha(0.92f)).SceneObject;
+        var tabBar = Bar(canvas, "TabBar", top: false, 104, DarkWood.WithAlpha(0.92f)).SceneObject;
         var tabItems = new List<TabItem>();
         string[] captions = ["Battle", "Hero", "Towers", "Records", "Chests"];
         foreach (var tab in Enum.GetValues<TabType>())
@@ -114,22 +120,27 @@ public static partial class MainMenuScene
     private static T Service<T>(SceneObject services, T service) where T : Component =>
         new SceneObject(typeof(T).Name, services.Transform).AddComponent(service);
 
-    private static Text Counter(SceneObject bar, string name, Sprite icon, Vec2 position)
+    private static UIRect RectOf(Component c) => c.GetComponent<UIRect>()!;
+
+    private static UIRect PlateOf(Text amount) => amount.Transform.Parent!.SceneObject.GetComponent<UIRect>()!;
+
+    private static Text Counter(SceneObject bar, string name, Sprite icon)
     {
-        var plate = Panel(bar, name, new Vec2(1, 0.5f), new Vec2(1, 0.5f), position, new Vec2(180, 52), new ColorRGBA(0, 0, 0, 0.35f)).SceneObject;
+        var plate = Panel(bar, name, new Vec2(1, 0.5f), new Vec2(1, 0.5f), Vec2.Zero, new Vec2(180, 52), new ColorRGBA(0, 0, 0, 0.35f)).SceneObject;
         Panel(plate, "Icon", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(8, 0), new Vec2(36, 36), ColorRGBA.White, icon);
         return Label(plate, "Amount", "0", new Vec2(1, 0.5f), new Vec2(1, 0.5f), new Vec2(-12, 0), new Vec2(120, 44), 30, Paper, TextAnchor.MiddleRight, bold: true);
     }
 
-    private static void BuildMainScreen(SceneObject screen, MainMenu mainMenu)
+    private static Button BuildMainScreen(SceneObject screen, MainMenu mainMenu)
     {
         var band = Panel(screen, "TitleBand", TopCenter, TopCenter, new Vec2(0, 24), new Vec2(1000, 190), new ColorRGBA(0.1f, 0.08f, 0.05f, 0.45f)).SceneObject;
         Label(band, "Title", "TIMBERHOLD", TopCenter, TopCenter, new Vec2(0, 16), new Vec2(900, 120), 96, Paper, bold: true);
         Label(band, "Subtitle", "Gather wood and stone, raise towers, hold the keep.", TopCenter, TopCenter, new Vec2(0, 132), new Vec2(900, 44), 28, new ColorRGBA(1, 1, 1, 0.9f));
-        Button(screen, "BattleButton", "BATTLE", BottomCenter, BottomCenter, new Vec2(0, -36), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
+        var battle = Button(screen, "BattleButton", "BATTLE", BottomCenter, BottomCenter, new Vec2(0, -36), new Vec2(360, 110), mainMenu.StartFight, new ColorRGBA(0.85f, 0.35f, 0.2f), 52);
         BuildLevelRoad(screen);
         var railYard = screen.AddComponent(new GAME.Rails.SceneLink { sceneName = RailYardScene.Name });
         Button(screen, "RailYardButton", "RAIL YARD", BottomRight, BottomRight, new Vec2(-30, -36), new Vec2(220, 64), railYard.Open, DarkWood, 26);
+        return battle;
     }
 
     private static void BuildHeroScreen(SceneObject screen)
@@ -196,6 +207,8 @@ public static partial class MainMenuScene
         var popup = new SceneObject("TowerInfoPopup", popups.Transform);
         Fill(popup);
         popup.AddComponent(new Image { color = Shade });
+        popup.AddComponent(new ScreenPopup());
+        var scope = popup.AddComponent(new NavigationScope());
         var panel = Panel(popup, "Panel", Center, Center, Vec2.Zero, new Vec2(780, 620), Paper).SceneObject;
         var effect = panel.AddComponent(new Animator { Driver = panel.AddComponent(new PunchDriver { trigger = "upgrade" }) });
         var avatar = Panel(panel, "Avatar", TopLeft, TopLeft, new Vec2(36, 36), new Vec2(200, 200), ColorRGBA.White);
@@ -216,7 +229,7 @@ public static partial class MainMenuScene
             rangeText = range, fireRateText = fireRate, ammunitionText = ammunition,
         };
         var details = view;
-        var upgrade = Button(panel, "LevelUpButton", "", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(340, 96), () => details.ButtonUpgrade(), Leaf);
+        var upgrade = scope.firstSelected = Button(panel, "LevelUpButton", "", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(340, 96), () => details.ButtonUpgrade(), Leaf);
         Label(upgrade.SceneObject, "Caption", "LEVEL UP", TopCenter, TopCenter, new Vec2(0, 6), new Vec2(320, 46), 34, Paper, bold: true);
         view.upgradePriceText = Label(upgrade.SceneObject, "Price", "", BottomCenter, BottomCenter, new Vec2(0, -6), new Vec2(320, 38), 28, Gold, bold: true);
         Button(panel, "CloseButton", "X", TopRight, TopRight, new Vec2(-14, 14), new Vec2(60, 60), popupManager.CloseTowerInfoPopup, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
@@ -236,6 +249,9 @@ public static partial class MainMenuScene
         var holder = new SceneObject("Loading", popups.Transform);
         Fill(holder);
         var screen = FullPanel(holder, "LoadingScreen", new ColorRGBA(0.1f, 0.14f, 0.1f, 0.96f)).SceneObject;
+        // On the way to battle the back key has nothing to close, and the menu under it takes no keys.
+        screen.AddComponent(new ScreenPopup { blockBackKeyWhileOpen = true });
+        screen.AddComponent(new NavigationScope());
         Label(screen, "Caption", "Marching to battle...", Center, Center, new Vec2(0, -40), new Vec2(800, 70), 48, Paper, bold: true);
         Panel(screen, "BarBack", Center, Center, new Vec2(0, 50), new Vec2(520, 28), new ColorRGBA(0, 0, 0, 0.5f));
         var bar = Panel(screen, "Bar", Center, Center, new Vec2(0, 50), new Vec2(512, 20), Gold);

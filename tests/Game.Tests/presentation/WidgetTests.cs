@@ -100,18 +100,19 @@ public class WidgetTests
         protected override void BeforeHide() => hidden++;
     }
 
-    private static (HeadlessHost Host, TestPopup A, TestPopup B) BackKeyScene()
+    private static (HeadlessHost Host, TestPopup A, TestPopup B, TestPopup Back) BackKeyScene()
     {
         PopUpBase.ClearPopUpQueue();
         var host = new HeadlessHost(writeAnalyticsFile: false);
-        new SceneObject("game").AddComponent(new GameManager());
         TestPopup Make(string name)
         {
             var o = new SceneObject(name);
             o.AddComponent(new Animator());
             return o.AddComponent(new TestPopup());
         }
-        return (host, Make("a"), Make("b"));
+        var back = Make("back");
+        new SceneObject("game").AddComponent(new GameManager { backKeyPopup = back });
+        return (host, Make("a"), Make("b"), back);
     }
 
     private static void Escape(HeadlessHost host)
@@ -121,9 +122,9 @@ public class WidgetTests
     }
 
     [Fact]
-    public void Escape_closes_the_last_opened_popup_then_the_earlier_then_quits()
+    public void Escape_closes_the_last_opened_popup_then_the_earlier_then_opens_the_back_key_popup_and_never_quits()
     {
-        var (host, a, b) = BackKeyScene();
+        var (host, a, b, back) = BackKeyScene();
         using var _ = host;
         a.Show();
         b.Show();
@@ -132,39 +133,44 @@ public class WidgetTests
         Escape(host);
         Assert.Equal((0, 1), (a.hidden, b.hidden));
         Assert.False(b.GetComponent<Animator>()!.GetBool(PopUpBase.ShowValue));
-        Assert.False(Application.QuitRequested);
         Escape(host);
         Assert.Equal((1, 1), (a.hidden, b.hidden));
-        Assert.False(Application.QuitRequested);
+        Assert.Equal(0, back.shown);
         Escape(host);
-        Assert.True(Application.QuitRequested);
+        Assert.Equal(1, back.shown);
+        Escape(host);
+        Assert.Equal(1, back.hidden);
+        Assert.False(Application.QuitRequested);
         Assert.Equal(60, Application.TargetFrameRate);
     }
 
     [Fact]
-    public void A_blocked_popup_stays_and_the_game_does_not_quit()
+    public void A_blocked_popup_stays_and_nothing_else_opens()
     {
-        var (host, a, _) = BackKeyScene();
+        var (host, a, _, back) = BackKeyScene();
         using var __ = host;
         a.Show();
         a.BlockBackButton(true);
         Escape(host);
         Escape(host);
         Assert.Equal(0, a.hidden);
+        Assert.Equal(0, back.shown);
         Assert.Same(a, PopUpBase.GetLastOpenedPopUp());
         Assert.False(Application.QuitRequested);
     }
 
     [Fact]
-    public void A_destroyed_popup_counts_as_none_so_escape_quits()
+    public void A_destroyed_popup_leaves_the_list_and_without_a_back_key_popup_escape_does_nothing()
     {
-        var (host, a, _) = BackKeyScene();
+        var (host, a, _, back) = BackKeyScene();
         using var __ = host;
         a.Show();
         a.SceneObject.Destroy();
+        back.SceneObject.Destroy();
         host.Frame();
+        Assert.Null(PopUpBase.GetLastOpenedPopUp());
         Escape(host);
-        Assert.True(Application.QuitRequested);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using GAME.Settings;
 using GAME.Tower;
 using GAME.Tutorial;
 using Timberhold.Engine.Storage;
@@ -32,6 +33,16 @@ public static class SettingsKeys
     public static readonly FloatSetting MasterVolume = new(SaveKeyStrings.MASTER_VOLUME, 0f, 1f, 1f);
     public static readonly FloatSetting MusicVolume = new(SaveKeyStrings.MUSIC_VOLUME, 0f, 1f, 0.7f);
     public static readonly FloatSetting SoundVolume = new(SaveKeyStrings.SOUND_VOLUME, 0f, 1f, 1f);
+
+    public static readonly IntSetting FullScreen = IntSetting.OneOf("FullScreen", 0, 0, 1);
+    /// <summary>Frames per second: 0 follows the display (vsync), -1 is unlimited.</summary>
+    public static readonly IntSetting FrameRate = IntSetting.OneOf("FrameRate", 0, 0, 30, 60, 120, -1);
+
+    private static readonly IntSetting[] ActionKeys = Array.ConvertAll(KeyBindings.Actions,
+        action => IntSetting.OneOf("Key" + action, (int)KeyBindings.DefaultFor(action), KeyBindings.BindableKeyCodes));
+
+    /// <summary>The key code an action is bound to; any key an action may take.</summary>
+    public static IntSetting KeyFor(GameAction action) => ActionKeys[(int)action];
 
     public static readonly TextSetting FreeChestReadyAt = new(SaveKeyStrings.FREE_CHEST_READY_AT, "", 64);
     // Any stored number is read as it is: the road clamps it to its steps and says so itself.

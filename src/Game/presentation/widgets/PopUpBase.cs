@@ -6,6 +6,7 @@ namespace GameCore.UI;
 /// <summary>
 /// The base of animated popups. Showing one appends it to the class-wide list of open popups
 /// that the back key closes from the end; a popup can block the back key while it must stay.
+/// A destroyed popup leaves the list, so a popup of a scene that is gone never answers the back key.
 /// </summary>
 public abstract class PopUpBase : Component
 {
@@ -44,4 +45,23 @@ public abstract class PopUpBase : Component
     public static PopUpBase? GetLastOpenedPopUp() => _popUpBootstrap.Count > 0 ? _popUpBootstrap[^1] : null;
 
     public static void ClearPopUpQueue() => _popUpBootstrap.Clear();
+
+    /// <summary>Whether this popup is in the open list.</summary>
+    protected bool IsListedOpen => _popUpBootstrap.Contains(this);
+
+    /// <summary>Puts this popup at the end of the open list once, for popups that open by other means than <see cref="Show"/>.</summary>
+    protected void ListAsOpen()
+    {
+        if (!hideOnAndroidBack) return;
+        _popUpBootstrap.Remove(this);
+        _popUpBootstrap.Add(this);
+    }
+
+    /// <summary>Takes every entry of this popup off the open list.</summary>
+    protected void ListAsClosed()
+    {
+        while (_popUpBootstrap.Remove(this)) { }
+    }
+
+    protected override void OnDestroy() => ListAsClosed();
 }

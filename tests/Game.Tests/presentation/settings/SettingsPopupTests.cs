@@ -53,6 +53,6 @@ public class SettingsPopupTests
         rig.Host.Frames(5);
         Assert.False(popup.IsOpen);
         Assert.Null(PopUpBase.GetLastOpenedPopUp());
-        Assert.Equal(0f, popup.masterSlider.GetComponent<UIRect>()!.ScreenRect.Width);
+        Assert.False(popup.SceneObject.ActiveSelf);
     }
 }
