@@ -81,6 +81,8 @@ public static partial class GameScene
         BuildWaveRemaining(parts);
         BuildDefences(parts);
         BuildHero(parts);
+        BuildBattleOpening(parts);
+        DressKeep(parts.Keep);
         BuildTowerTemplates(parts);
         BuildEnemies(parts);
         BuildPopups(parts);

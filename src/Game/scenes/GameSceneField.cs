@@ -114,7 +114,9 @@ public static partial class GameScene
         var holder = new SceneObject("Places");
         for (int i = 0; i < BuildPlaces.Length; i++)
         {
-            var place = ModelObject.Create("BuildPlace" + i, Models.BuildPlace, holder.Transform);
+            var place = new SceneObject("BuildPlace" + i, holder.Transform);
+            // The pad is a child so it can drop onto its place while the place itself stays put.
+            ModelObject.Create(PadName, Models.BuildPlace, place.Transform);
             place.Layer = GameLayers.Places;
             place.Transform.Position = BuildPlaces[i];
             place.AddComponent(new SphereCollider { isTrigger = true, radius = 1.2f, center = new Vec3(0f, 0.5f, 0f) });
@@ -123,7 +125,8 @@ public static partial class GameScene
             p.BuildPlaces.Add(place);
         }
 
-        var start = ModelObject.Create("StartBattlePlace", Models.StartBattlePlace, holder.Transform);
+        var start = new SceneObject("StartBattlePlace", holder.Transform);
+        ModelObject.Create(PadName, Models.StartBattlePlace, start.Transform);
         start.Layer = GameLayers.Places;
         start.Transform.Position = StartPlace;
         start.AddComponent(new SphereCollider { isTrigger = true, radius = 1.2f, center = new Vec3(0f, 0.5f, 0f) });

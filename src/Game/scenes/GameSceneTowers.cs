@@ -78,6 +78,7 @@ public static partial class GameScene
 
         var wrapper = root.AddComponent(new TowerObjectWrapper { towerResourceType = ammunition, resourceAmountText = label, towerCombatInner = weapon });
         AddAmmunitionGauge(root, wrapper, ammunition);
+        AddBuildDrop(root);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using GameCore.EnvironmentActivation;
 using GAME.Meta;
 using GAME.Tutorial;
 using GameCore.ComponentInjection;
@@ -45,6 +46,7 @@ public sealed class TowerBuildController : Component
         }
 
         var tower = World.Instantiate(definition.towerPrefab, _currentTowerPlace.Position, Quat.Identity);
+        tower.GetComponent<EnvironmentActivator>()?.Show(false, null);
         var wrapper = tower.GetComponent<TowerObjectWrapper>();
         if (wrapper == null) Log.Error($"The {towerType} template has no TowerObjectWrapper on its root.");
         else wrapper.Init(definition, _unitProgressManager?.GetProgressFor(definition).level ?? 0);

@@ -28,6 +28,9 @@ public static class Models
 
     public static Mesh Barricade { get; } = StructureMeshes.Barricade();
     public static Mesh MainBuilding { get; } = StructureMeshes.MainBuilding();
+    public static Mesh KeepBody { get; } = StructureMeshes.KeepBody();
+    public static Mesh KeepRoof { get; } = StructureMeshes.KeepRoof();
+    public static Mesh KeepInterior { get; } = StructureMeshes.KeepInterior();
     public static Mesh BuildPlace { get; } = StructureMeshes.BuildPlace();
     public static Mesh StartBattlePlace { get; } = StructureMeshes.StartBattlePlace();
 

@@ -48,13 +48,57 @@ internal static class StructureMeshes
     /// <summary>The keep: pale stone walls, a red hipped roof, a door and windows toward −Z, a blue flag on top. 5 m wide, 7 m tall.</summary>
     public static Mesh MainBuilding()
     {
-        var b = new MeshBuilder()
-            .AddBox(new Vec3(0f, 0.2f, 0f), new Vec3(4.6f, 0.4f, 4.6f), Palette.StoneDark)
-            .AddBox(new Vec3(0f, 1.8f, 0f), new Vec3(4f, 2.8f, 4f), Palette.Wall)
-            .AddBox(new Vec3(0f, 3.3f, 0f), new Vec3(4.3f, 0.25f, 4.3f), Palette.WoodDark)
-            .Pyramid(new Vec3(0f, 3.4f, 0f), 4.6f, 4.6f, 2.3f, Palette.Roof)
-            .AddBox(new Vec3(0f, 1.2f, -2.02f), new Vec3(1.1f, 1.7f, 0.12f), Palette.WoodDark)
-            .AddBox(new Vec3(0f, 2.1f, -2.05f), new Vec3(1.3f, 0.14f, 0.14f), Palette.Wood);
+        var b = new MeshBuilder();
+        AddKeepWalls(b, hollow: false);
+        AddKeepRoof(b);
+        return Shapes.Finish(b, "MainBuilding");
+    }
+
+    /// <summary>The keep without its roof, its walls hollow so what it holds shows from above.</summary>
+    public static Mesh KeepBody()
+    {
+        var b = new MeshBuilder();
+        AddKeepWalls(b, hollow: true);
+        return Shapes.Finish(b, "KeepBody");
+    }
+
+    /// <summary>The keep's eaves, roof and flag, which lift off while the hero is at the keep.</summary>
+    public static Mesh KeepRoof()
+    {
+        var b = new MeshBuilder();
+        AddKeepRoof(b);
+        return Shapes.Finish(b, "KeepRoof");
+    }
+
+    /// <summary>What the keep holds: a rug, a table with a candle, barrels and crates of supplies.</summary>
+    public static Mesh KeepInterior() => Shapes.Finish(new MeshBuilder()
+        .AddBox(new Vec3(0f, 0.43f, 0f), new Vec3(2.2f, 0.03f, 1.6f), Palette.Banner)
+        .AddBox(new Vec3(0f, 0.95f, 0.2f), new Vec3(1.3f, 0.1f, 0.8f), Palette.Wood)
+        .AddBox(new Vec3(0f, 0.67f, 0.2f), new Vec3(0.16f, 0.5f, 0.16f), Palette.WoodDark)
+        .AddCylinder(new Vec3(0.3f, 1.08f, 0.3f), new Vec3(0.12f, 0.18f, 0.12f), Palette.Gold)
+        .AddCylinder(new Vec3(-1.25f, 0.85f, 1.2f), new Vec3(0.7f, 0.9f, 0.7f), Palette.Wood)
+        .AddCylinder(new Vec3(-1.25f, 0.85f, 0.4f), new Vec3(0.7f, 0.9f, 0.7f), Palette.WoodLight)
+        .AddBox(new Vec3(1.2f, 0.75f, 1.2f), new Vec3(0.8f, 0.7f, 0.8f), Palette.WoodLight)
+        .AddBox(new Vec3(1.25f, 1.35f, 1.2f), new Vec3(0.55f, 0.5f, 0.55f), Palette.Wood)
+        .AddBox(new Vec3(1.3f, 0.6f, -0.9f), new Vec3(0.6f, 0.4f, 0.6f), Palette.StoneDark), "KeepInterior");
+
+    private static void AddKeepWalls(MeshBuilder b, bool hollow)
+    {
+        b.AddBox(new Vec3(0f, 0.2f, 0f), new Vec3(4.6f, 0.4f, 4.6f), Palette.StoneDark);
+        if (hollow)
+        {
+            b.AddBox(new Vec3(0f, 1.8f, -1.85f), new Vec3(4f, 2.8f, 0.3f), Palette.Wall)
+             .AddBox(new Vec3(0f, 1.8f, 1.85f), new Vec3(4f, 2.8f, 0.3f), Palette.Wall)
+             .AddBox(new Vec3(-1.85f, 1.8f, 0f), new Vec3(0.3f, 2.8f, 3.4f), Palette.Wall)
+             .AddBox(new Vec3(1.85f, 1.8f, 0f), new Vec3(0.3f, 2.8f, 3.4f), Palette.Wall)
+             .AddBox(new Vec3(0f, 0.41f, 0f), new Vec3(3.4f, 0.02f, 3.4f), Palette.WoodLight);
+        }
+        else
+        {
+            b.AddBox(new Vec3(0f, 1.8f, 0f), new Vec3(4f, 2.8f, 4f), Palette.Wall);
+        }
+        b.AddBox(new Vec3(0f, 1.2f, -2.02f), new Vec3(1.1f, 1.7f, 0.12f), Palette.WoodDark)
+         .AddBox(new Vec3(0f, 2.1f, -2.05f), new Vec3(1.3f, 0.14f, 0.14f), Palette.Wood);
         foreach (float x in (ReadOnlySpan<float>)[-1.35f, 1.35f])
         {
             b.AddBox(new Vec3(x, 2.2f, -2.02f), new Vec3(0.55f, 0.65f, 0.1f), Palette.Eye);
@@ -63,10 +107,15 @@ internal static class StructureMeshes
         foreach (float x in (ReadOnlySpan<float>)[-2f, 2f])
         foreach (float z in (ReadOnlySpan<float>)[-2f, 2f])
             b.AddBox(new Vec3(x, 1.8f, z), new Vec3(0.45f, 2.8f, 0.45f), Palette.Stone);
+    }
+
+    private static void AddKeepRoof(MeshBuilder b)
+    {
+        b.AddBox(new Vec3(0f, 3.3f, 0f), new Vec3(4.3f, 0.25f, 4.3f), Palette.WoodDark)
+         .Pyramid(new Vec3(0f, 3.4f, 0f), 4.6f, 4.6f, 2.3f, Palette.Roof);
         b.Rod(new Vec3(0f, 5.2f, 0f), new Vec3(0f, 7.1f, 0f), 0.1f, Palette.WoodDark);
         b.AddBox(new Vec3(0.55f, 6.7f, 0f), new Vec3(1f, 0.6f, 0.06f), Palette.Banner);
         b.AddSphere(new Vec3(0f, 7.15f, 0f), new Vec3(0.18f), Palette.Gold);
-        return Shapes.Finish(b, "MainBuilding");
     }
 
     /// <summary>A low round sand pad with a white plus: an empty place for a tower.</summary>
