@@ -113,9 +113,6 @@ public sealed partial class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>Components in the per-frame lists: the cost of a frame grows with these, not with all objects.</summary>
-    public int UpdateListCount => _update.Count;
-
     /// <summary>Ends this world's turn as the running one, so nothing made afterwards lands in it unnoticed.</summary>
     public void StopBeingCurrent()
     {

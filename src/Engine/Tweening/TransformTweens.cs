@@ -18,9 +18,6 @@ public static class TransformTweens
     public static Tween DoMove(this Transform transform, Vec3 endPosition, float duration) =>
         Start(transform, new VectorTween(transform, VectorTween.Channel.Position, endPosition, duration));
 
-    public static Tween DoLocalMove(this Transform transform, Vec3 endLocalPosition, float duration) =>
-        Start(transform, new VectorTween(transform, VectorTween.Channel.LocalPosition, endLocalPosition, duration));
-
     public static Tween DoScale(this Transform transform, Vec3 endLocalScale, float duration) =>
         Start(transform, new VectorTween(transform, VectorTween.Channel.LocalScale, endLocalScale, duration));
 
@@ -47,17 +44,16 @@ public static class TransformTweens
         Tween.Play(tween, transform.SceneObject.World ?? throw new InvalidOperationException($"'{transform.SceneObject.Name}' is a template; tweens move objects of a running world."));
 }
 
-/// <summary>Position, local position or scale toward an end value.</summary>
+/// <summary>Position or scale toward an end value.</summary>
 internal sealed class VectorTween(Transform target, VectorTween.Channel channel, Vec3 end, float duration) : Tween(duration)
 {
-    public enum Channel { Position, LocalPosition, LocalScale }
+    public enum Channel { Position, LocalScale }
 
     private Vec3 _start;
 
     private protected override void Begin() => _start = channel switch
     {
         Channel.Position => target.Position,
-        Channel.LocalPosition => target.LocalPosition,
         _ => target.LocalScale,
     };
 
@@ -68,7 +64,6 @@ internal sealed class VectorTween(Transform target, VectorTween.Channel channel,
         switch (channel)
         {
             case Channel.Position: target.Position = value; break;
-            case Channel.LocalPosition: target.LocalPosition = value; break;
             default: target.LocalScale = value; break;
         }
     }

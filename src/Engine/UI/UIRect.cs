@@ -67,8 +67,6 @@ public sealed class UIRect : Component, ITransformObserver
         }
     }
 
-    public bool ContainsScreenPoint(Vec2 screenPoint) => ScreenRect.Contains(screenPoint);
-
     /// <summary>A window-pixel point as reference pixels from this rect's pivot (+Y down).</summary>
     public Vec2 ScreenToLocal(Vec2 screenPoint)
     {

@@ -24,8 +24,6 @@ public sealed class MenuPilot(World world, BotHands hands, bool buyUpgrades)
     private PlayerData? _playerData;
     private bool _battlePressed;
 
-    public bool IsMenu => _tabs.Exists();
-
     public void Frame(float now)
     {
         if (_tabs == null || _wallet == null || _battlePressed) return;

@@ -40,7 +40,6 @@ public sealed class CameraScript : Component
     private const float TimerEpsilon = 1e-5f;
 
     public float Zoom => _zoom;
-    public float InitialOrthographicSize => _initialOrthSize;
     public bool AdvShopCameraMode => _lockZ;
 
     protected override void Awake() => _initialOffset = offset;
