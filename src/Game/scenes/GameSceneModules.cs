@@ -74,15 +74,19 @@ public static partial class GameScene
         yard.Transform.Position = StorageYardPosition;
         Flat(yard, "Planks", Vec3.Zero, new Vec3(4.2f, 0.08f, 2.6f), YardPlanks, 0.06f);
 
-        var logs = Stack(yard, "LogStack", new Vec3(-1.8f, 0.1f, -0.8f), maxLength: 3, maxWidth: 3, step: new Vec3(0.55f, 0.22f, 0.55f));
-        var stones = Stack(yard, "StoneStack", new Vec3(0.5f, 0.1f, -0.8f), maxLength: 3, maxWidth: 3, step: new Vec3(0.5f, 0.3f, 0.5f));
+        // Logs lie along X, end to end in pairs, five rows deep; stones sit four by four.
+        var logs = Stack(yard, "LogStack", new Vec3(-1.55f, 0.06f, -0.75f), maxLength: 2, maxWidth: 5, step: new Vec3(0.85f, 0.3f, 0.36f));
+        var stones = Stack(yard, "StoneStack", new Vec3(0.35f, 0.06f, -0.75f), maxLength: 4, maxWidth: 4, step: new Vec3(0.45f, 0.34f, 0.45f));
+        var caption = new SceneObject("Caption", yard.Transform);
+        caption.Transform.LocalPosition = new Vec3(0f, 2.4f, 0.9f);
+        caption.AddComponent(new WorldLabel { text = "STORES", fontSize = 0.5f, color = new ColorRGBA(1f, 0.92f, 0.6f) });
         var component = new StorageYard
         {
             hero = services.World?.FindObject(HeroName)?.Transform,
             logs = logs,
             stones = stones,
-            logItems = Items(yard, "YardLog", Models.WoodLog, 36),
-            stoneItems = Items(yard, "YardStone", Models.StoneChunk, 36),
+            logItems = Items(yard, "YardLog", Models.WoodLog, 40),
+            stoneItems = Items(yard, "YardStone", Models.StoneChunk, 48),
         };
         Service(services, component);
     }

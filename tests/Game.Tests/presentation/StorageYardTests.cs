@@ -30,6 +30,7 @@ public class StorageYardTests
         Assert.False(flying.player.IsPlaying);
         Assert.True(Vec3.Distance(flying.Transform.Position, flying.body.Position) < 1e-3f, "the log lies in its slot");
         Assert.True(flying.Transform.Position.Y > yard.logItems[0].Transform.Position.Y - 1e-3f);
+        Assert.True(Vec3.Distance(yard.logItems[0].body.Position, yard.logs.startPoint!.Position) < 1e-3f, $"the log lies at {yard.logItems[0].body.Position}, away from its stack");
 
         Assert.True(wallet.UseResource(ResourceType.Wood));
         Assert.Equal(2, yard.logs.ItemsCount);
