@@ -28,7 +28,6 @@ public sealed class SettingsStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
-    private const int MaxReportedDamages = 5;
 
     // Readable text for a file a person may open; the file is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -259,14 +258,13 @@ public sealed class SettingsStore
             return;
         }
 
-        var damages = new List<string>();
+        var damages = new Damages();
         if (bytes == null) damages.Add($"larger than {MaxFileBytes} bytes");
         else if (bytes.Length == 0) damages.Add("empty");
         else Parse(bytes, damages);
         if (damages.Count == 0) return;
 
-        string what = string.Join("; ", damages.Take(MaxReportedDamages)) +
-            (damages.Count > MaxReportedDamages ? $"; {damages.Count - MaxReportedDamages} more" : "");
+        string what = damages.ToString();
         if (_values.Count == 0)
         {
             Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: true)}; starting from defaults.");
@@ -288,7 +286,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Reads every entry it can; each one that cannot be read is named in <paramref name="damages"/> and skipped.</summary>
-    private void Parse(ReadOnlySpan<byte> text, List<string> damages)
+    private void Parse(ReadOnlySpan<byte> text, Damages damages)
     {
         if (text.StartsWith("\uFEFF"u8)) text = text[3..];
         var reader = new Utf8JsonReader(text, ReaderOptions);
@@ -301,18 +299,16 @@ public sealed class SettingsStore
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string? sectionName = TextOf(ref reader);
+                // Compared as bytes: a hostile file's names are never decoded unless they are reported.
+                ValueKind? kind = reader.ValueTextEquals(IntsSection) ? ValueKind.Int
+                    : reader.ValueTextEquals(FloatsSection) ? ValueKind.Float
+                    : reader.ValueTextEquals(StringsSection) ? ValueKind.String
+                    : null;
+                string? unknownName = kind == null && damages.WantsMore ? TextOf(ref reader) : null;
                 reader.Read();
-                ValueKind? kind = sectionName switch
-                {
-                    IntsSection => ValueKind.Int,
-                    FloatsSection => ValueKind.Float,
-                    StringsSection => ValueKind.String,
-                    _ => null,
-                };
                 if (kind == null || reader.TokenType != JsonTokenType.StartObject)
                 {
-                    damages.Add(kind == null ? $"unknown section {Quote(sectionName)}" : $"section \"{sectionName}\" is not an object");
+                    damages.Add(kind == null ? $"unknown section {Quote(unknownName)}" : $"section \"{kind.Value.ToString().ToLowerInvariant()}s\" is not an object");
                     reader.Skip();
                     continue;
                 }
@@ -327,7 +323,7 @@ public sealed class SettingsStore
         }
     }
 
-    private void ReadSection(ref Utf8JsonReader reader, ValueKind kind, List<string> damages)
+    private void ReadSection(ref Utf8JsonReader reader, ValueKind kind, Damages damages)
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
@@ -352,6 +348,8 @@ public sealed class SettingsStore
 
     private static string? TextOf(ref Utf8JsonReader reader)
     {
+        // Invalid UTF-8 is common in damaged files; finding it without an exception keeps a hostile file cheap.
+        if (!reader.HasValueSequence && !reader.ValueIsEscaped && !System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)) return null;
         try
         {
             return reader.GetString();
@@ -474,5 +472,26 @@ public sealed class SettingsStore
             ValueKind.Int => $"{AsText()} among the {IntsSection}",
             _ => $"{AsText()} among the {FloatsSection}",
         };
+    }
+
+    /// <summary>What is wrong with a file: the first few findings for the log line, and how many there were.</summary>
+    private sealed class Damages
+    {
+        private const int Reported = 5;
+        private readonly List<string> _first = new(Reported);
+
+        public int Count { get; private set; }
+
+        /// <summary>False once enough findings are kept; later ones are only counted, so describing them costs nothing.</summary>
+        public bool WantsMore => _first.Count < Reported;
+
+        public void Add(string finding)
+        {
+            if (WantsMore) _first.Add(finding);
+            Count++;
+        }
+
+        public override string ToString() =>
+            string.Join("; ", _first) + (Count > _first.Count ? $"; {Count - _first.Count} more" : "");
     }
 }
