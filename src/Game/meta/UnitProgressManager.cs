@@ -59,8 +59,9 @@ public sealed class UnitProgressManager : Component
             unitProgressList = authored;
             return;
         }
+        unitProgressList.RemoveAll(static progress => progress == null);
         int stored = unitProgressList.Count;
-        unitProgressList.RemoveAll(static progress => progress == null || !Enum.IsDefined((TowerType)progress.unitId)
+        unitProgressList.RemoveAll(static progress => !Enum.IsDefined((TowerType)progress.unitId)
             || progress.level < 1 || progress.level > SettingsKeys.MaxLevel);
         if (unitProgressList.Count < stored)
             Log.Warning($"Stored {SaveKeyStrings.UNITS_PROGRESS} has {stored - unitProgressList.Count} records of an unknown tower or an impossible level; they start again at level 1.");

@@ -68,12 +68,18 @@ public class UnitProgressManagerTests
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
-    [Fact]
-    public void Empty_entries_in_the_stored_list_are_dropped()
+    [Theory]
+    [InlineData("""{"unitProgressList":[null,{"unitId":1,"level":5}]}""", 0)]
+    [InlineData("""{"unitProgressList":[{"unitId":99,"level":3},{"unitId":1,"level":5}]}""", 1)]
+    [InlineData("""{"unitProgressList":[{"unitId":0,"level":-40},{"unitId":1,"level":5}]}""", 1)]
+    [InlineData("""{"unitProgressList":[{"unitId":2,"level":0},{"unitId":1,"level":5}]}""", 1)]
+    public void Empty_unknown_or_impossible_entries_in_the_stored_list_are_dropped(string stored, int warnings)
     {
-        var (rig, manager) = Start("""{"unitProgressList":[null,{"unitId":1,"level":5}]}""");
+        using var log = new LogCapture();
+        var (rig, manager) = Start(stored);
         using var _ = rig;
         Assert.Equal(5, manager.GetProgressFor(Tower(TowerType.BallistaTower)).level);
         Assert.Single(manager.unitProgressList);
+        Assert.Equal(warnings, log.Lines.Count(l => l.Contains(SaveKeyStrings.UNITS_PROGRESS)));
     }
 }
