@@ -16,7 +16,7 @@ internal static class Program
 {
     // A loader may spend a fixed amount for its own set-up plus a bounded multiple of the file.
     private const long FixedAllocationAllowance = 512 * 1024;
-    private const long AllocationPerInputByte = 64;
+    private const long AllocationPerInputByte = 16;
     private const int HangSeconds = 10;
 
     private static int Main(string[] args)

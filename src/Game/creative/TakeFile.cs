@@ -1,6 +1,7 @@
 using GameCore.Basic;
 using GameCore.CreativeTracker;
 using Timberhold.Engine.Serialization.Nrbf;
+using Timberhold.Engine.Storage;
 
 namespace GAME.Creative;
 
@@ -25,6 +26,12 @@ public static class TakeFile
             if (!info.Exists)
             {
                 problem = "no such file";
+                return false;
+            }
+            // A pipe or device would block the open or never end.
+            if (FileKind.NotARegularFile(path) is { } kind)
+            {
+                problem = $"it is {kind}, not a file";
                 return false;
             }
             if (info.Length > FileSystemIO.MaxFileBytes)

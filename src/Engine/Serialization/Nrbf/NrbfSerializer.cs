@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-using System.Reflection.Metadata;
 
 namespace Timberhold.Engine.Serialization.Nrbf;
 
@@ -10,19 +8,13 @@ namespace Timberhold.Engine.Serialization.Nrbf;
 /// be <see cref="int"/>, <see cref="bool"/>, <see cref="float"/>, <see cref="string"/> or an
 /// array of an enumeration. Types are named by full name and assembly; reading matches full
 /// names only, so files survive version changes.
-/// <para>Reading goes through <see cref="NrbfDecoder"/>, which is made for untrusted input; on
-/// top of it every array length is bounded by the payload size before anything is allocated.
-/// Malformed input throws; well-formed input holding something else answers null.</para>
+/// <para>Reading goes through <see cref="NrbfPayload"/>, which checks every record and keeps only
+/// an index of the bytes, so decoding costs a small multiple of the input's size; every array
+/// length is bounded by the payload size before anything is allocated. Malformed input throws
+/// <see cref="InvalidDataException"/>; well-formed input holding something else answers null.</para>
 /// </summary>
 public static class NrbfSerializer
 {
-    private static readonly PayloadOptions DecoderOptions = new()
-    {
-        // Record type names here are plain or one-dimensional array names: a few nodes at most.
-        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
-        UndoTruncatedTypeNames = false,
-    };
-
     public static void WriteArray<T>(Stream destination, T[] records)
     {
         ArgumentNullException.ThrowIfNull(records);
@@ -45,27 +37,31 @@ public static class NrbfSerializer
     /// <param name="source">A seekable stream: its remaining length bounds what is read.</param>
     public static T[]? ReadArray<T>(Stream source)
     {
-        long maxLength = RemainingLength(source);
-        SerializationRecord root = NrbfDecoder.Decode(source, DecoderOptions, leaveOpen: true);
-        if (root is not SZArrayRecord<SerializationRecord> array || !array.TypeNameMatches(typeof(T[])))
-            return null;
-        return RecordLayout<T>.Instance.ReadArray(array, maxLength);
+        var payload = NrbfPayload.Parse(ReadRemaining(source));
+        if (!payload.TryGet(payload.RootId, out var kind) || kind != NrbfPayload.Kind.Array) return null;
+        int[] slots = payload.ArraySlots(payload.RootId, out var elements);
+        if (elements.Type != NrbfPayload.BinaryType.Class || elements.ClassName != typeof(T).FullName) return null;
+        return RecordLayout<T>.Instance.ReadArray(payload, slots);
     }
 
     /// <summary>The record in <paramref name="source"/>, or the default when the stream holds anything but a <typeparamref name="T"/>.</summary>
     /// <param name="source">A seekable stream: its remaining length bounds what is read.</param>
     public static T? ReadSingle<T>(Stream source)
     {
-        long maxLength = RemainingLength(source);
-        SerializationRecord root = NrbfDecoder.Decode(source, DecoderOptions, leaveOpen: true);
-        if (root is not ClassRecord record || !record.TypeNameMatches(typeof(T)))
+        var payload = NrbfPayload.Parse(ReadRemaining(source));
+        if (!payload.TryGet(payload.RootId, out var kind) || kind != NrbfPayload.Kind.Class
+            || payload.ClassName(payload.RootId) != typeof(T).FullName)
             return default;
-        return RecordLayout<T>.Instance.ReadRecord(record, maxLength);
+        return RecordLayout<T>.Instance.ReadRecord(payload, payload.RootId);
     }
 
-    private static long RemainingLength(Stream source)
+    private static byte[] ReadRemaining(Stream source)
     {
         if (!source.CanSeek) throw new ArgumentException("Save data is read from a seekable stream.", nameof(source));
-        return source.Length - source.Position;
+        long length = source.Length - source.Position;
+        if (length > Array.MaxLength) throw new InvalidDataException($"{length} bytes are more than any save holds.");
+        var bytes = new byte[length];
+        source.ReadExactly(bytes);
+        return bytes;
     }
 }

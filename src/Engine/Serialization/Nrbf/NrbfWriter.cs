@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Reflection;
 using System.Text;
 
@@ -28,7 +27,7 @@ internal sealed class NrbfWriter : IDisposable
 
     public void WriteHeader()
     {
-        _out.Write((byte)SerializationRecordType.SerializedStreamHeader);
+        _out.Write((byte)RecordType.SerializedStreamHeader);
         _out.Write(1); // root id
         _out.Write(-1); // header id
         _out.Write(1); // major version
@@ -39,7 +38,7 @@ internal sealed class NrbfWriter : IDisposable
     public void Finish()
     {
         while (_referenced.Count > 0) _referenced.Dequeue()();
-        _out.Write((byte)SerializationRecordType.MessageEnd);
+        _out.Write((byte)RecordType.MessageEnd);
         _out.Flush();
     }
 
@@ -49,7 +48,7 @@ internal sealed class NrbfWriter : IDisposable
         if (_libraryIds.TryGetValue(type.Assembly, out int id)) return id;
         id = NextId();
         _libraryIds.Add(type.Assembly, id);
-        _out.Write((byte)SerializationRecordType.BinaryLibrary);
+        _out.Write((byte)RecordType.BinaryLibrary);
         _out.Write(id);
         _out.Write(type.Assembly.FullName!);
         return id;
@@ -62,7 +61,7 @@ internal sealed class NrbfWriter : IDisposable
     public bool TryBeginClassWithId(Type type, int id)
     {
         if (!_metadataIds.TryGetValue(type, out int metadataId)) return false;
-        _out.Write((byte)SerializationRecordType.ClassWithId);
+        _out.Write((byte)RecordType.ClassWithId);
         _out.Write(id);
         _out.Write(metadataId);
         return true;
@@ -75,7 +74,7 @@ internal sealed class NrbfWriter : IDisposable
     public void BeginClassWithMembersAndTypes(Type type, int id, int memberCount)
     {
         _metadataIds.Add(type, id);
-        _out.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
+        _out.Write((byte)RecordType.ClassWithMembersAndTypes);
         _out.Write(id);
         _out.Write(type.FullName!);
         _out.Write(memberCount);
@@ -92,7 +91,7 @@ internal sealed class NrbfWriter : IDisposable
     public void WriteClassArrayHeader(int id, Type elementType, int length)
     {
         LibraryId(elementType);
-        _out.Write((byte)SerializationRecordType.BinaryArray);
+        _out.Write((byte)RecordType.BinaryArray);
         _out.Write(id);
         _out.Write((byte)0); // single-dimensional
         _out.Write(1); // rank
@@ -105,7 +104,7 @@ internal sealed class NrbfWriter : IDisposable
     public void WriteReference(Action<int> writeReferenced)
     {
         int id = NextId();
-        _out.Write((byte)SerializationRecordType.MemberReference);
+        _out.Write((byte)RecordType.MemberReference);
         _out.Write(id);
         _referenced.Enqueue(() => writeReferenced(id));
     }
@@ -114,7 +113,7 @@ internal sealed class NrbfWriter : IDisposable
     /// One null record per null. The format also has records for runs of nulls; single ones keep
     /// every element at least one byte long, so a reader may bound array lengths by the payload size.
     /// </summary>
-    public void WriteNull() => _out.Write((byte)SerializationRecordType.ObjectNull);
+    public void WriteNull() => _out.Write((byte)RecordType.ObjectNull);
 
     public void WriteString(string? value)
     {
@@ -123,7 +122,7 @@ internal sealed class NrbfWriter : IDisposable
             WriteNull();
             return;
         }
-        _out.Write((byte)SerializationRecordType.BinaryObjectString);
+        _out.Write((byte)RecordType.BinaryObjectString);
         _out.Write(NextId());
         _out.Write(value);
     }

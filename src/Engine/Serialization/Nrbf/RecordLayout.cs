@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -14,6 +13,7 @@ internal sealed class RecordLayout<T>
     private static RecordLayout<T>? s_instance;
 
     private readonly RecordMember<T>[] _members;
+    private readonly string[] _names;
     private readonly Func<T>? _create;
 
     private RecordLayout()
@@ -30,6 +30,7 @@ internal sealed class RecordLayout<T>
             foreach (FieldInfo field in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 members.Add(RecordMember<T>.For(field));
         _members = members.ToArray();
+        _names = Array.ConvertAll(_members, m => m.Name);
 
         if (!type.IsValueType && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
             _create = Expression.Lambda<Func<T>>(Expression.New(type)).Compile();
@@ -69,28 +70,31 @@ internal sealed class RecordLayout<T>
         }
     }
 
-    public T ReadRecord(SerializationRecord? source, long maxLength)
+    /// <summary>The record with id <paramref name="objectId"/>, which must be an instance of <typeparamref name="T"/>.</summary>
+    public T ReadRecord(NrbfPayload payload, int objectId)
     {
-        if (source is not ClassRecord record || !record.TypeNameMatches(typeof(T)))
-            throw new InvalidDataException(
-                $"Expected a record of {typeof(T).FullName}, found {source?.TypeName.FullName ?? "null"}.");
+        if (!payload.TryGet(objectId, out var kind) || kind != NrbfPayload.Kind.Class || payload.ClassName(objectId) != typeof(T).FullName)
+            throw new InvalidDataException($"Expected a record of {typeof(T).FullName}, found {(kind == NrbfPayload.Kind.Class ? payload.ClassName(objectId) : kind.ToString())}.");
 
+        int[] indexes = payload.MemberIndexes(payload.MetaOf(objectId), _names);
         T value = Create();
-        foreach (var member in _members) member.ReadValue(ref value, record, maxLength);
+        for (int i = 0; i < _members.Length; i++)
+        {
+            if (indexes[i] < 0) throw new InvalidDataException($"A record of {typeof(T).FullName} has no member {_members[i].Name}.");
+            _members[i].ReadValue(ref value, payload, objectId, indexes[i]);
+        }
         return value;
     }
 
-    public T[] ReadArray(SZArrayRecord<SerializationRecord> source, long maxLength)
+    /// <summary>The records an array's slots refer to; a null slot stays null (and is refused for a struct).</summary>
+    public T[] ReadArray(NrbfPayload payload, int[] slots)
     {
-        // The length is checked before the array is allocated: every element of a payload takes at
-        // least one byte, so a longer array is hostile, however cheaply its nulls are encoded.
-        if (source.Length > maxLength)
-            throw new InvalidDataException($"An array claims {source.Length} elements in {maxLength} bytes.");
-
-        SerializationRecord?[] elements = source.GetArray(allowNulls: !typeof(T).IsValueType);
-        var records = new T[elements.Length];
-        for (int i = 0; i < elements.Length; i++)
-            if (elements[i] is not null) records[i] = ReadRecord(elements[i], maxLength);
+        var records = new T[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] != 0) records[i] = ReadRecord(payload, slots[i]);
+            else if (typeof(T).IsValueType) throw new InvalidDataException($"An array of {typeof(T).FullName} holds a null.");
+        }
         return records;
     }
 

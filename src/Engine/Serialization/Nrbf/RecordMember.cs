@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -21,8 +20,8 @@ internal abstract class RecordMember<T>
 
     public abstract void WriteValue(NrbfWriter writer, T record);
 
-    /// <param name="maxLength">Bound for any array length met: the payload's size in bytes.</param>
-    public abstract void ReadValue(ref T record, ClassRecord source, long maxLength);
+    /// <summary>Sets the field from member <paramref name="member"/> of record <paramref name="objectId"/>.</summary>
+    public abstract void ReadValue(ref T record, NrbfPayload payload, int objectId, int member);
 
     public static RecordMember<T> For(FieldInfo field)
     {
@@ -62,12 +61,12 @@ internal abstract class FieldMember<T, TValue> : RecordMember<T>
 
     public sealed override void WriteValue(NrbfWriter writer, T record) => Write(writer, _get(record));
 
-    public sealed override void ReadValue(ref T record, ClassRecord source, long maxLength) =>
-        _set(ref record, Read(source, maxLength));
+    public sealed override void ReadValue(ref T record, NrbfPayload payload, int objectId, int member) =>
+        _set(ref record, Read(payload, objectId, member));
 
     protected abstract void Write(NrbfWriter writer, TValue value);
 
-    protected abstract TValue Read(ClassRecord source, long maxLength);
+    protected abstract TValue Read(NrbfPayload payload, int objectId, int member);
 }
 
 internal abstract class PrimitiveMember<T, TValue>(FieldInfo field, PrimitiveTypeCode primitiveType)
@@ -76,24 +75,34 @@ internal abstract class PrimitiveMember<T, TValue>(FieldInfo field, PrimitiveTyp
     public override BinaryTypeCode BinaryType => BinaryTypeCode.Primitive;
 
     public override void WriteTypeInfo(NrbfWriter writer) => writer.Out.Write((byte)primitiveType);
+
+    /// <summary>The member's bits, after checking it is stored as this primitive.</summary>
+    protected long Bits(NrbfPayload payload, int objectId, int member)
+    {
+        var meta = payload.MetaOf(objectId);
+        if (meta.Types[member] != NrbfPayload.BinaryType.Primitive || (byte)meta.Primitives[member] != (byte)primitiveType)
+            throw new InvalidDataException($"Member {Name} of {meta.Name} is not stored as {primitiveType}.");
+        return payload.MemberValue(objectId, member).Bits;
+    }
 }
 
 internal sealed class Int32Member<T>(FieldInfo field) : PrimitiveMember<T, int>(field, PrimitiveTypeCode.Int32)
 {
     protected override void Write(NrbfWriter writer, int value) => writer.Out.Write(value);
-    protected override int Read(ClassRecord source, long maxLength) => source.GetInt32(Name);
+    protected override int Read(NrbfPayload payload, int objectId, int member) => (int)Bits(payload, objectId, member);
 }
 
 internal sealed class BooleanMember<T>(FieldInfo field) : PrimitiveMember<T, bool>(field, PrimitiveTypeCode.Boolean)
 {
     protected override void Write(NrbfWriter writer, bool value) => writer.Out.Write(value);
-    protected override bool Read(ClassRecord source, long maxLength) => source.GetBoolean(Name);
+    protected override bool Read(NrbfPayload payload, int objectId, int member) => Bits(payload, objectId, member) != 0;
 }
 
 internal sealed class SingleMember<T>(FieldInfo field) : PrimitiveMember<T, float>(field, PrimitiveTypeCode.Single)
 {
     protected override void Write(NrbfWriter writer, float value) => writer.Out.Write(value);
-    protected override float Read(ClassRecord source, long maxLength) => source.GetSingle(Name);
+    protected override float Read(NrbfPayload payload, int objectId, int member) =>
+        BitConverter.Int32BitsToSingle((int)Bits(payload, objectId, member));
 }
 
 internal sealed class StringMember<T>(FieldInfo field) : FieldMember<T, string?>(field)
@@ -101,7 +110,11 @@ internal sealed class StringMember<T>(FieldInfo field) : FieldMember<T, string?>
     public override BinaryTypeCode BinaryType => BinaryTypeCode.String;
     public override void WriteTypeInfo(NrbfWriter writer) { }
     protected override void Write(NrbfWriter writer, string? value) => writer.WriteString(value);
-    protected override string? Read(ClassRecord source, long maxLength) => source.GetString(Name);
+    protected override string? Read(NrbfPayload payload, int objectId, int member)
+    {
+        var value = payload.MemberValue(objectId, member);
+        return value.IsNull ? null : payload.String(value.ObjectId);
+    }
 }
 
 /// <summary>
@@ -124,12 +137,14 @@ internal sealed class EnumArrayMember<T, TEnum>(FieldInfo field) : FieldMember<T
         else writer.WriteReference(id => RecordLayout<TEnum>.Instance.WriteArray(writer, id, value));
     }
 
-    protected override TEnum[]? Read(ClassRecord source, long maxLength)
+    protected override TEnum[]? Read(NrbfPayload payload, int objectId, int member)
     {
-        ArrayRecord? array = source.GetArrayRecord(Name);
-        if (array is null) return null;
-        if (array is not SZArrayRecord<SerializationRecord> records || !array.TypeNameMatches(typeof(TEnum[])))
-            throw new InvalidDataException($"Member {Name} holds {array.TypeName.FullName}, not {typeof(TEnum[]).FullName}.");
-        return RecordLayout<TEnum>.Instance.ReadArray(records, maxLength);
+        var value = payload.MemberValue(objectId, member);
+        if (value.IsNull) return null;
+        if (value.ObjectId == 0) throw new InvalidDataException($"Member {Name} holds a primitive, not {typeof(TEnum[]).FullName}.");
+        int[] slots = payload.ArraySlots(value.ObjectId, out var elements);
+        if (elements.Type != NrbfPayload.BinaryType.Class || elements.ClassName != typeof(TEnum).FullName)
+            throw new InvalidDataException($"Member {Name} holds an array of {elements.ClassName ?? elements.Type.ToString()}, not {typeof(TEnum[]).FullName}.");
+        return RecordLayout<TEnum>.Instance.ReadArray(payload, slots);
     }
 }

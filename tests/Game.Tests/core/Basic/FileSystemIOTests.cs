@@ -186,6 +186,23 @@ public class FileSystemIOTests : SaveFileTest
         Assert.Equal(3, Logged.Entries.Count);
     }
 
+    [Fact]
+    public void ReadingALargeValidFileCostsAFewTimesItsSize()
+    {
+        var treasures = new TreasureSaveData[100_000];
+        for (int i = 0; i < treasures.Length; i++) treasures[i] = new TreasureSaveData(i, i % 3 == 0);
+        Save(treasures, SaveFolder.General, "achievements.bsf");
+        long size = new FileInfo(FilePath("/Saves/General", "achievements.bsf")).Length;
+        Load<TreasureSaveData>(SaveFolder.General, "achievements.bsf"); // first-use costs are not the file's
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var loaded = Load<TreasureSaveData>(SaveFolder.General, "achievements.bsf");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(treasures, loaded);
+        Assert.True(allocated < 8 * size, $"{allocated} bytes allocated for a file of {size}");
+    }
+
     [SkippableFact]
     public void ANamedPipeInPlaceOfASaveFileIsNotOpened()
     {
