@@ -14,6 +14,8 @@ public sealed class GridLayout : Component
     public Vec2 spacing;
     public int columns = 1;
 
+    protected override void OnEnable() => Arrange();
+
     protected override void LateUpdate() => Arrange();
 
     /// <summary>Places the children now; also runs after every frame's updates.</summary>

@@ -18,6 +18,8 @@ public sealed class WaveRemainingView : Component
     public SceneObject? panel;
     /// <summary>Up to this many enemies each has a pip of its own; more share them.</summary>
     public int pipCount = 10;
+    // Kills change the count often: the usual counts' texts are made once and shared.
+    private static readonly string[] LeftTexts = new string[256];
     private int _left = -1;
     private int _total = -1;
 
@@ -32,6 +34,11 @@ public sealed class WaveRemainingView : Component
         if (panel != null && panel.ActiveSelf != running) panel.SetActive(running);
         if (!running) return;
         indicator?.SetValue(left, System.Math.Max(total, pipCount));
-        if (countText != null) countText.text = left.ToString(CultureInfo.InvariantCulture) + " left";
+        if (countText != null) countText.text = LeftText(left);
     }
+
+    private static string LeftText(int left) =>
+        (uint)left < (uint)LeftTexts.Length
+            ? LeftTexts[left] ??= left.ToString(CultureInfo.InvariantCulture) + " left"
+            : left.ToString(CultureInfo.InvariantCulture) + " left";
 }

@@ -26,20 +26,14 @@ public static partial class MainMenuScene
 
     private static void BuildMissions(SceneObject services, SceneObject topBar, SceneObject popups)
     {
-        var root = new SceneObject("MissionsPopup", popups.Transform);
-        Fill(root);
-        var backdrop = root.AddComponent(new Image { color = Shade });
-        var panel = Panel(root, "Panel", Center, Center, Vec2.Zero, new Vec2(980, 380), Paper);
-        Label(panel.SceneObject, "Title", "MISSIONS", TopCenter, TopCenter, new Vec2(0, 18), new Vec2(800, 56), 42, DarkWood, bold: true);
-        var list = new SceneObject("MissionList", panel.SceneObject.Transform);
-        Rect(list, TopCenter, TopCenter, new Vec2(0, 96), new Vec2(RowSize.X, 2 * RowSize.Y + 16));
+        var (popup, panel) = Popup(popups, "MissionsPopup", "MISSIONS", new Vec2(980, 400), Leaf, new MissionsPopup());
+        Label(panel, "Hint", "Goals for coins and gems: claim a full bar for its reward.", TopCenter, TopCenter, new Vec2(0, 88), new Vec2(900, 30), 22, Wood);
+        var list = new SceneObject("MissionList", panel.Transform);
+        Rect(list, TopCenter, TopCenter, new Vec2(0, 128), new Vec2(RowSize.X, 2 * RowSize.Y + 16));
         list.AddComponent(new GridLayout { cellSize = RowSize, spacing = new Vec2(0, 16), columns = 1 });
-        var close = Button(panel.SceneObject, "CloseMissionsButton", "X", TopRight, TopRight, new Vec2(-14, 14), new Vec2(60, 60), () => { }, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
-        var animator = root.AddComponent<Animator>();
-        root.AddComponent(new PopupPoseDriver { panel = panel.GetComponent<UIRect>(), backdrop = backdrop });
-        var popup = root.AddComponent(new MissionsPopup { closeButton = close });
+        Button(panel, "CloseMissionsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(60, 60), popup.Hide, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
 
-        var button = Button(topBar, "MissionsButton", "MISSIONS", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(330, 0), new Vec2(210, 58), popup.Open, Leaf, 28);
+        var button = Button(topBar, "MissionsButton", "MISSIONS", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(330, 0), new Vec2(210, 58), popup.Show, Leaf, 28);
         var badge = Panel(button.SceneObject, "MissionsBadge", TopRight, Center, new Vec2(-6, 6), new Vec2(34, 34), ColorRGBA.White, BadgeSprite.Value);
         badge.raycastTarget = false;
         Caption(badge.SceneObject, "!", 24, Paper).raycastTarget = false;
@@ -49,9 +43,9 @@ public static partial class MainMenuScene
         holder.AddComponent(new EarnMission { saveId = EarnMissionId, sprite = BattleIcons.Coin() });
         holder.AddComponent(new TreasureMission { saveId = TreasureMissionId, sprite = TreasureIcons.Chest() });
         holder.AddComponent(new MissionRewards());
-        holder.AddComponent(new MissionManager
+        popup.missionManager = holder.AddComponent(new MissionManager
         {
-            popupAnimatorWrapper = animator, missionUIPrefab = MissionRowTemplate(), notifyWrapper = badge.SceneObject, missionUIWrapper = list,
+            popupAnimatorWrapper = popup.GetComponent<Animator>(), missionUIPrefab = MissionRowTemplate(), notifyWrapper = badge.SceneObject, missionUIWrapper = list,
         });
     }
 
