@@ -110,3 +110,23 @@ public class GoalsFlowTests
         Assert.Equal(Timberhold.Engine.Rendering.ColorRGBA.White, entry.iconImage!.color);
     }
 }
+
+public class TreasureSpawnClockTests
+{
+    [Fact]
+    public void Treasures_are_tried_only_while_a_wave_runs()
+    {
+        using var battle = Battle.Build(tutorialDone: true, heroFights: false,
+            waves: GAME.Content.Levels.BattleLevels.Level(0, 5f, 40));
+        var treasures = battle.Find<AchievementManager>();
+        battle.Host.RunFor(45f);
+        Assert.Null(treasures.SpawnedTreasure);
+
+        // An attempt every 20 s: with nine treasures about three in ten attempts find one.
+        battle.Host.Input.Tap(KeyCode.Space);
+        Assert.True(battle.Host.RunUntil(() => treasures.SpawnedTreasure != null, 300f));
+        var pickup = (TreasureObject)treasures.SpawnedTreasure!;
+        var p = pickup.Transform.Position;
+        Assert.True(battle.World.GetSystem<Timberhold.Engine.Navigation.NavigationWorld>().Surface!.IsWalkable(p), $"{p} is not walkable");
+    }
+}
