@@ -30,6 +30,8 @@ public sealed class EnemyUnit : Component
     private float _incomingDamage;
     private float _maxHealth = 2f;
     private HitFeedback? _hitFeedback;
+    /// <summary>Its share of the health the spawner gives a wave's enemies: below 1 for light kinds, above for armoured ones.</summary>
+    public float healthScale = 1f;
     public NavMeshAgent agent = null!;
     /// <summary>The body towers and the hero detect and hit.</summary>
     public SphereCollider collider = null!;

@@ -10,7 +10,8 @@ namespace GAME.WaveSystem;
 /// Clones the enemies of the running waves, one per interval, within 5 units of its own
 /// position, with health that grows with the player's level, and shows the death particles.
 /// Each armed wave spawns at its own interval and tells its enemies which wave they belong to;
-/// a wave called while another still spawns starts at once beside it.
+/// a wave called while another still spawns starts at once beside it. A wave may mix in runners
+/// and brutes, variants of the enemy template whose health is their share of the wave's.
 /// </summary>
 public sealed class Spawner : Component
 {
@@ -26,6 +27,9 @@ public sealed class Spawner : Component
         public int Left;
         public float Interval;
         public float Timer;
+        public int RunnerEvery;
+        public int BruteEvery;
+        public int Spawned;
     }
 
     [ComponentInject] private DefenceManager _defenceManager = null!;
@@ -34,6 +38,10 @@ public sealed class Spawner : Component
     public int enemyDamageBase = 1;
     /// <summary>The enemy's object template; it carries a container that fills the enemy's injection points.</summary>
     public EnemyUnit enemyTemplate = null!;
+    /// <summary>The fast light variant; waves without one spawn only the template above.</summary>
+    public EnemyUnit? runnerTemplate;
+    /// <summary>The slow armoured variant.</summary>
+    public EnemyUnit? bruteTemplate;
     public ParticleSystem? deadParticle;
     private Transform? _deadParticleTransform;
     private Lane[] _lanes = new Lane[2];
@@ -98,14 +106,20 @@ public sealed class Spawner : Component
     /// the previous wave left on the timer, so only the very first enemy of a battle comes at
     /// once; armed beside a wave that still spawns, its first enemy comes at once.
     /// </summary>
-    public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave)
+    public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave) => StartWave(totalEnemySpawn, spawnTime, wave, 0, 0);
+
+    /// <summary>Arms a wave in which every <paramref name="runnerEvery"/>-th enemy is a runner and every <paramref name="bruteEvery"/>-th a brute (0: none).</summary>
+    public void StartWave(int totalEnemySpawn, float spawnTime, int wave, int runnerEvery, int bruteEvery)
     {
         int level = _playerData.GetLevel;
         if (level != 0) _enemyHP = SaturatingMath.Add(SaturatingMath.Multiply(enemyHealthBase, level), 1);
         if (totalEnemySpawn <= 0) return;
         float firstIn = _laneCount == 0 ? _timer : 0f;
         if (_laneCount == _lanes.Length) Array.Resize(ref _lanes, _lanes.Length * 2);
-        _lanes[_laneCount++] = new Lane { Wave = wave, Left = totalEnemySpawn, Interval = spawnTime, Timer = firstIn };
+        _lanes[_laneCount++] = new Lane
+        {
+            Wave = wave, Left = totalEnemySpawn, Interval = spawnTime, Timer = firstIn, RunnerEvery = runnerEvery, BruteEvery = bruteEvery,
+        };
     }
 
     /// <summary>Plays the death particles at <paramref name="pos"/>; a second death restarts them there.</summary>
@@ -122,19 +136,28 @@ public sealed class Spawner : Component
         {
             lane.Timer = lane.Interval;
             lane.Left--;
-            SpawnEnemy(lane.Wave);
+            lane.Spawned++;
+            SpawnEnemy(lane.Wave, TemplateFor(lane));
         }
         else lane.Timer -= dt;
     }
 
-    private void SpawnEnemy(int wave)
+    private EnemyUnit TemplateFor(in Lane lane)
+    {
+        if (bruteTemplate != null && lane.BruteEvery > 0 && lane.Spawned % lane.BruteEvery == 0) return bruteTemplate;
+        if (runnerTemplate != null && lane.RunnerEvery > 0 && lane.Spawned % lane.RunnerEvery == 0) return runnerTemplate;
+        return enemyTemplate;
+    }
+
+    private void SpawnEnemy(int wave, EnemyUnit template)
     {
         _sinceLastSpawn = 0f;
         float rx = Rand.Range(-SpawnSpread, SpawnSpread);
         float rz = Rand.Range(-SpawnSpread, SpawnSpread);
         var position = Transform.Position - new Vec3(rx, 0f, rz);
-        var enemy = World.Instantiate(enemyTemplate.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
-        enemy.Init(this, _enemyHP, _enemyDamage);
+        var enemy = World.Instantiate(template.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
+        int health = template.healthScale == 1f ? _enemyHP : System.Math.Max(1, (int)MathF.Round(_enemyHP * template.healthScale));
+        enemy.Init(this, health, _enemyDamage);
         enemy.wave = wave;
         enemy.SetTarget(_defenceManager.GetTarget());
     }

@@ -5,4 +5,10 @@ public sealed class WaveItem
 {
     public float spawnTime = 2f;
     public int enemyNumberInWave = 5;
+
+    /// <summary>Every this-many-th enemy of the wave is a runner (0: none).</summary>
+    public int runnerEvery;
+
+    /// <summary>Every this-many-th enemy of the wave is a brute (0: none); a brute's turn wins over a runner's.</summary>
+    public int bruteEvery;
 }

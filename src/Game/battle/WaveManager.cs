@@ -122,7 +122,8 @@ public sealed class WaveManager : Component
         _tutorialManager?.NextStep(TutorialStepName.Finish, false, TutorialStepDelay, false);
         startWaveButtonPlace?.SetActive(false);
         _currentWaveItem = Waves[_waveCounter];
-        spawner.StartWave(_currentWaveItem.enemyNumberInWave, _currentWaveItem.spawnTime, _waveCounter);
+        spawner.StartWave(_currentWaveItem.enemyNumberInWave, _currentWaveItem.spawnTime, _waveCounter,
+            _currentWaveItem.runnerEvery, _currentWaveItem.bruteEvery);
         _totalEnemyInWave += _currentWaveItem.enemyNumberInWave;
         _waveCounter++;
         if (bonus > 0)

@@ -1,4 +1,5 @@
 using GAME.Basic;
+using GAME.Content.Enemies;
 using GAME.Content.Levels;
 using GAME.Content.Towers;
 using GAME.Meta;
@@ -46,7 +47,7 @@ public static partial class GameScene
         public SceneObject StartPlace = null!;
         public DefenceItem[] Barricades = [];
         public MainBuildingObject Keep = null!;
-        public EnemyUnit EnemyTemplate = null!;
+        public EnemyUnit EnemyTemplate = null!, RunnerTemplate = null!, BruteTemplate = null!;
         public ParticleSystem DeathParticles = null!;
         public TowerSO[] Towers = [];
         public SceneObject TowerCards = null!, VictoryPopup = null!, LosePopup = null!;
@@ -130,7 +131,11 @@ public static partial class GameScene
         Service(services, new DefenceManager { mainBuilding = p.Keep, defenceItems = p.Barricades });
         Service(services, new WaveManagerView { startWaveIndexText = p.StartWaveIndex, endWaveIndexText = p.EndWaveIndex, waveSlider = p.WaveBar, endWaveBadge = p.EndWaveBadge,
             earlyCallBadge = p.EarlyCallBadge, earlyCallText = p.EarlyCallText });
-        var spawner = Service(services, new Spawner { enemyHealthBase = EnemyHealthBase, enemyTemplate = p.EnemyTemplate, deadParticle = p.DeathParticles });
+        var spawner = Service(services, new Spawner
+        {
+            enemyHealthBase = EnemyHealthBase, enemyTemplate = p.EnemyTemplate, runnerTemplate = p.RunnerTemplate, bruteTemplate = p.BruteTemplate,
+            deadParticle = p.DeathParticles,
+        });
         spawner.Transform.Position = GameSceneLayout.SpawnPoint;
         Service(services, new WaveManager
         {
@@ -140,7 +145,7 @@ public static partial class GameScene
             spawner = spawner,
             levelItems = BattleLevels.CreateAll(),
             earlyCallCoinsPerSecond = BattleLevels.EarlyCallCoinsPerSecond,
-            enemyWalkTime = (GameSceneLayout.SpawnPoint.Z - GameSceneLayout.Barricades[0].Z) / EnemySpeed,
+            enemyWalkTime = (GameSceneLayout.SpawnPoint.Z - GameSceneLayout.Barricades[0].Z) / EnemyKinds.Goblin.Speed,
         });
         BuildModuleServices(services, p);
     }

@@ -1,4 +1,5 @@
 using GAME.Content;
+using GAME.Content.Enemies;
 using GAME.Player;
 using GAME.UI;
 using GAME.WaveSystem;
@@ -18,31 +19,14 @@ namespace GAME.Scenes;
 /// </summary>
 public static partial class GameScene
 {
-    private const float EnemySpeed = 2.5f;
-    private const float EnemyAttackTime = 1.5f;
-    /// <summary>Lower than the spawner's own default, so the fifth level's 17 falls to one arrow of a hero with five upgrades.</summary>
+    /// <summary>Lower than the spawner's own default: the health every level's enemies grow from.</summary>
     private const int EnemyHealthBase = 4;
-    /// <summary>The goblin model is 1.4 m tall; drawn larger so it reads at 1280×720 from the battle camera.</summary>
-    private const float EnemyScale = 1.8f;
 
     private static void BuildEnemies(Parts p)
     {
-        var enemy = SceneObject.Template("Enemy");
-        enemy.Layer = GameLayers.Enemies;
-        enemy.AddComponent(new PrefabComponentContainer());
-        var agent = enemy.AddComponent(new NavMeshAgent { speed = EnemySpeed, acceleration = 10f, angularSpeed = 540f, radius = 0.45f, stoppingDistance = 0.1f });
-        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f, center = new Vec3(0f, 0.7f * EnemyScale, 0f) });
-        var model = EnemyRig.Build(enemy.Transform);
-        model.Transform.LocalScale = new Vec3(EnemyScale);
-        var animator = model.GetComponent<Animator>()!;
-        enemy.AddComponent(new CharacterAnimator { animator = animator });
-        enemy.AddComponent(new HitFeedback { barHeight = 1.75f * EnemyScale, sparksHeight = 0.8f * EnemyScale, barColor = EnemyBar });
-        enemy.AddComponent(new EnemyUnit { agent = agent, collider = body });
-
-        var attack = new SceneObject("AttackVolume", enemy.Transform);
-        attack.AddComponent(new SphereCollider { isTrigger = true, radius = 1.25f, center = new Vec3(0f, 0.7f, 0f) });
-        attack.AddComponent(new EnemyCombat { attackTime = EnemyAttackTime });
-        p.EnemyTemplate = enemy.GetComponent<EnemyUnit>()!;
+        p.EnemyTemplate = EnemyTemplate(EnemyKinds.Goblin);
+        p.RunnerTemplate = EnemyTemplate(EnemyKinds.Runner);
+        p.BruteTemplate = EnemyTemplate(EnemyKinds.Brute);
 
         var puff = new SceneObject("EnemyDeathParticles");
         p.DeathParticles = puff.AddComponent(new ParticleSystem
@@ -51,5 +35,38 @@ public static partial class GameScene
             startColor = new ColorRGBA(0.62f, 0.78f, 0.3f), endColor = new ColorRGBA(0.3f, 0.1f, 0.1f, 0f), gravity = new Vec3(0f, -3f, 0f),
             shapeRadius = 0.4f, upwardBias = 0.9f,
         });
+    }
+
+    /// <summary>The one enemy template with a kind's values: speed, health share, size, blow rate and tint.</summary>
+    private static EnemyUnit EnemyTemplate(EnemyKind kind)
+    {
+        var enemy = SceneObject.Template(kind.Name);
+        enemy.Layer = GameLayers.Enemies;
+        enemy.AddComponent(new PrefabComponentContainer());
+        float scale = kind.Scale;
+        var agent = enemy.AddComponent(new NavMeshAgent { speed = kind.Speed, acceleration = 10f, angularSpeed = 540f, radius = 0.45f, stoppingDistance = 0.1f });
+        var body = enemy.AddComponent(new SphereCollider { radius = 0.5f * scale / EnemyKinds.Goblin.Scale, center = new Vec3(0f, 0.7f * scale, 0f) });
+        var model = EnemyRig.Build(enemy.Transform);
+        model.Transform.LocalScale = new Vec3(scale);
+        if (kind.Tint != ColorRGBA.White) Tint(model, kind.Tint);
+        var animator = model.GetComponent<Animator>()!;
+        enemy.AddComponent(new CharacterAnimator { animator = animator });
+        enemy.AddComponent(new HitFeedback { barHeight = 1.75f * scale, sparksHeight = 0.8f * scale, barColor = EnemyBar });
+        var unit = enemy.AddComponent(new EnemyUnit { agent = agent, collider = body, healthScale = kind.HealthScale });
+
+        var attack = new SceneObject("AttackVolume", enemy.Transform);
+        attack.AddComponent(new SphereCollider { isTrigger = true, radius = 1.25f, center = new Vec3(0f, 0.7f, 0f) });
+        attack.AddComponent(new EnemyCombat { attackTime = kind.AttackTime });
+        return unit;
+    }
+
+    /// <summary>One shared material per kind, so the kinds still batch.</summary>
+    private static void Tint(SceneObject model, ColorRGBA tint)
+    {
+        var material = Palette.Standard.Clone("Enemy" + tint);
+        material.Color = tint;
+        var renderers = new List<Renderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers) renderer.material = material;
     }
 }

@@ -8,7 +8,7 @@ public class BattleLevelsTests
     public void Each_level_has_at_least_the_waves_and_enemies_of_the_one_before_and_spawns_no_slower()
     {
         var levels = BattleLevels.CreateAll();
-        Assert.True(levels.Length >= 5, $"only {levels.Length} levels");
+        Assert.True(levels.Length >= 15, $"only {levels.Length} levels");
         for (int i = 1; i < levels.Length; i++)
         {
             var before = levels[i - 1].WaveItems;

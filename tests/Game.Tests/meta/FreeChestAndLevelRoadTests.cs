@@ -92,7 +92,7 @@ public class FreeChestAndLevelRoadTests : IDisposable
     [Theory]
     [InlineData(0, 2, 2)]
     [InlineData(-4, 2, 2)]
-    [InlineData(99, 5, 5)]
+    [InlineData(99, 15, 15)]
     [InlineData(1, 0, 1)]
     public void The_level_road_marks_won_levels_done_and_the_next_current(int storedStep, int levelsWon, int expectedStep)
     {

@@ -3,18 +3,18 @@ using GAME.WaveSystem;
 namespace GAME.Content.Levels;
 
 /// <summary>
-/// The authored levels, by the player's level (levels won). Enemy health comes from the
-/// spawner, 4 × level + 1 after the first battle (4, 5, 9, 13, 17): the archer tower (10 damage)
-/// kills in one arrow up to the third level and in two after; the un-upgraded bow (8) needs three
-/// hits by the fifth, a bow with five upgrades (18) one. Every level has at least the waves and
-/// enemies of the one before and spawns faster. The first two are slow for a player who is still
-/// learning to mine and load; the fifth opens with a crowd that an un-upgraded hero cannot hold
-/// while he earns his first tower, and stays short, as each wave's arrows must be mined between
-/// waves. Past the last level the last one is played again.
+/// The fifteen authored levels, by the player's level (levels won); past the last, the last is
+/// played again. Enemy health comes from the spawner, 4 × level + 1 after the first battle
+/// (4, 5, 9, 13 … 57), runners taking half of it and brutes three and a half times. Each level
+/// brings more enemies than the one before and spawns them no slower; the first three teach the
+/// goblin alone, runners join from the fourth (they slip past slow towers), brutes from the sixth
+/// (they soak up single shots), and from the tenth most waves mix all three. The card and hero
+/// upgrades a player buys between battles keep his towers and bow in step with the health.
 /// </summary>
 /// <remarks>
 /// Every level opens with starting coins, at least an archer's price, so the first tower stands
-/// within seconds (the tutorial's gift pays it in the first battle). Calling a wave early pays
+/// within seconds (the tutorial's gift pays it in the first battle), and more in later levels,
+/// where the first waves come harder. Calling a wave early pays
 /// <see cref="EarlyCallCoinsPerSecond"/> for every second saved.
 /// </remarks>
 public static class BattleLevels
@@ -25,16 +25,37 @@ public static class BattleLevels
     [
         Level(10, 2.6f, 4, 5, 8),
         Level(10, 2.3f, 5, 8, 11),
-        Level(12, 1.9f, 6, 8, 10, 12),
-        Level(15, 1.6f, 8, 10, 12, 14),
-        Level(20, 1.0f, 7, 8, 9, 10, 12),
+        Level(12, 2.0f, 6, 8, 10, 12),
+        Level(15, 1.8f, W(8), W(10, runners: 5), W(12, runners: 4), W(14, runners: 4)),
+        Level(20, 1.6f, W(8), W(10, runners: 4), W(12, runners: 3), W(14, runners: 3), W(12)),
+        Level(20, 1.6f, W(10), W(12, runners: 4), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 7)),
+        Level(25, 1.5f, W(10, runners: 3), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 4, brutes: 8)),
+        Level(25, 1.5f, W(12), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(18, runners: 4, brutes: 6)),
+        Level(30, 1.4f, W(12, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(16, brutes: 4), W(20, runners: 3, brutes: 6)),
+        Level(30, 1.4f, W(12, runners: 3, brutes: 6), W(14, runners: 3), W(16, brutes: 4), W(18, runners: 3, brutes: 6), W(20, runners: 2, brutes: 5)),
+        Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3), W(16, brutes: 4), W(18, runners: 2, brutes: 6), W(20, runners: 3, brutes: 5)),
+        Level(35, 1.3f, W(14, runners: 2, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 4), W(20, runners: 2, brutes: 6), W(22, runners: 3, brutes: 5)),
+        Level(40, 1.2f, W(14, runners: 2, brutes: 6), W(18, runners: 3, brutes: 6), W(18, brutes: 4), W(20, runners: 2, brutes: 5), W(22, runners: 3, brutes: 4)),
+        Level(40, 1.2f, W(16, runners: 2, brutes: 6), W(18, runners: 3, brutes: 5), W(20, brutes: 4), W(22, runners: 2, brutes: 5), W(24, runners: 3, brutes: 4)),
+        Level(45, 1.1f, W(16, runners: 2, brutes: 5), W(18, runners: 2, brutes: 5), W(20, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4), W(26, runners: 3, brutes: 4)),
     ];
 
     /// <summary>A level opening with <paramref name="startingCoins"/>, of waves with the given enemy counts, one enemy every <paramref name="spawnTime"/> seconds.</summary>
     public static LevelItem Level(int startingCoins, float spawnTime, params int[] enemiesPerWave)
     {
         var waves = new WaveItem[enemiesPerWave.Length];
-        for (int i = 0; i < waves.Length; i++) waves[i] = new WaveItem { spawnTime = spawnTime, enemyNumberInWave = enemiesPerWave[i] };
+        for (int i = 0; i < waves.Length; i++) waves[i] = W(enemiesPerWave[i]);
+        return Level(startingCoins, spawnTime, waves);
+    }
+
+    /// <summary>A level of the given waves, every one spawning an enemy each <paramref name="spawnTime"/> seconds.</summary>
+    public static LevelItem Level(int startingCoins, float spawnTime, params WaveItem[] waves)
+    {
+        foreach (var wave in waves) wave.spawnTime = spawnTime;
         return new LevelItem { WaveItems = waves, startingCoins = startingCoins };
     }
+
+    /// <summary>A wave of <paramref name="enemies"/>, every <paramref name="runners"/>-th a runner and every <paramref name="brutes"/>-th a brute (0: none).</summary>
+    public static WaveItem W(int enemies, int runners = 0, int brutes = 0) =>
+        new() { enemyNumberInWave = enemies, runnerEvery = runners, bruteEvery = brutes };
 }
