@@ -37,11 +37,21 @@ internal sealed class Battle : IDisposable
     /// <param name="heroFights">False puts the hero's bow away, so only what a test builds shoots.</param>
     /// <param name="tutorialDone">Starts as a player past the tutorial: build places shown, the level's starting coins.</param>
     /// <param name="settings">Other stored values to start from (money, card levels).</param>
+    /// <param name="authoring">Changes the built scene inside its load, before any creation step reads it, as a designer would author it.</param>
     public static Battle Build(int seed = 1, int level = 0, float frameTime = 1f / 30f, LevelItem? waves = null,
-        bool heroFights = true, bool tutorialDone = false, Action<SettingsStore>? settings = null)
+        bool heroFights = true, bool tutorialDone = false, Action<SettingsStore>? settings = null, Action<World>? authoring = null)
     {
         PopUpBase.ClearPopUpQueue();
-        var battle = new Battle(new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: frameTime, writeAnalyticsFile: false));
+        var scenes = GameSceneRegistry.Create();
+        if (authoring != null)
+        {
+            scenes.Register(GameScene.Name, world =>
+            {
+                GameScene.Build(world);
+                authoring(world);
+            });
+        }
+        var battle = new Battle(new HeadlessHost(scenes, seed: seed, frameTime: frameTime, writeAnalyticsFile: false));
         battle.World.Settings.Set(GAME.Basic.SettingsKeys.PlayerLevel, level);
         if (tutorialDone) battle.World.Settings.Set(GAME.Basic.SettingsKeys.Tutorial, 1);
         settings?.Invoke(battle.World.Settings);

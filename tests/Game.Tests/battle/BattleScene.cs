@@ -1,91 +1,89 @@
 using GAME.Basic;
 using GAME.Meta;
 using GAME.Player;
+using GAME.Scenes;
 using GAME.WaveSystem;
-using GameCore.ComponentInjection;
 using Player.Wallet;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 using Timberhold.Engine.Navigation;
-using Timberhold.Engine.Physics;
 using Timberhold.Engine.Rendering;
 using Timberhold.Engine.UI;
 
 namespace Timberhold.Game.Tests.battle;
 
-/// <summary>What a small battle scene is made of; every test changes only what it needs.</summary>
+/// <summary>What a test changes in the real battle scene before its first frame; every test changes only what it needs.</summary>
 internal sealed record BattleSetup
 {
     public int PlayerLevel { get; init; }
     public int[][] Levels { get; init; } = [[5, 5, 5]];
     public float SpawnTime { get; init; } = 2f;
-    public int BarricadeCount { get; init; } = 3;
+
+    /// <summary>How many of the scene's barricades stand, from the first; the others are taken away.</summary>
+    public int BarricadeCount { get; init; } = GameSceneLayout.Barricades.Length;
     public int BarricadeHealth { get; init; } = 100;
     public int MainBuildingHealth { get; init; } = 100;
     public float AttackTime { get; init; } = 1.5f;
     public float EnemySpeed { get; init; } = 3.5f;
-    public Vec3 SpawnerPosition { get; init; } = new(0f, 0f, 40f);
+
+    /// <summary>Where enemies appear; the scene's spawn point unless given.</summary>
+    public Vec3? SpawnerPosition { get; init; }
+
+    /// <summary>The spawner's enemy health base (the formula's own default, so tests read its numbers).</summary>
+    public int EnemyHealthBase { get; init; } = new Spawner().enemyHealthBase;
+
     public int VictoryGold { get; init; } = 50;
     public int VictoryHard { get; init; } = 2;
     public int LoseGold { get; init; } = 20;
 }
 
 /// <summary>
-/// A battle scene with the services under a scene container, three barricades in a row at
-/// z = 0, the main building behind them, the spawner far in front and an enemy template, on a
-/// baked navigation surface. One frame has run, so every first-active step is done.
+/// The real battle scene (<see cref="Battle"/>) past the tutorial, the hero's bow put away, with a
+/// <see cref="BattleSetup"/> authored into it while it loads, and its battle parts at hand. One
+/// frame has run, so every first-active step is done.
 /// </summary>
 internal sealed class BattleScene : IDisposable
 {
-    public const string Scene = "GameScene";
-    public const string Menu = "MainMenu";
+    public const string Scene = GameScene.Name;
+    public const string Menu = MainMenuScene.Name;
 
-    public HeadlessHost Host { get; }
-    public Wallet Wallet { get; private set; } = null!;
-    public PlayerData PlayerData { get; private set; } = null!;
-    public WaveManager Waves { get; private set; } = null!;
-    public WaveManagerView View { get; private set; } = null!;
-    public Spawner Spawner { get; private set; } = null!;
-    public DefenceManager Defence { get; private set; } = null!;
-    public LevelManager Level { get; private set; } = null!;
-    public DefenceItem[] Barricades { get; private set; } = [];
-    public MainBuildingObject MainBuilding { get; private set; } = null!;
-    public SceneObject StartPlace { get; private set; } = null!;
-    public SceneObject VictoryPopup { get; private set; } = null!;
-    public SceneObject LosePopup { get; private set; } = null!;
-    public Text WaveText { get; private set; } = null!;
-    public Text StartIndexText { get; private set; } = null!;
-    public Text EndIndexText { get; private set; } = null!;
-    public SceneObject EndBadge { get; private set; } = null!;
-    public Slider WaveBar { get; private set; } = null!;
-    public Text HealthText { get; private set; } = null!;
-    public Text VictoryRewardText { get; private set; } = null!;
-    public Text VictoryHardRewardText { get; private set; } = null!;
-    public Text LoseRewardText { get; private set; } = null!;
-    public Animator MoneyAnimator { get; private set; } = null!;
-    public ParticleSystem DeadParticle { get; private set; } = null!;
-
+    private readonly Battle _battle;
     private readonly BattleSetup _setup;
 
     public BattleScene(BattleSetup? setup = null, int seed = 1)
     {
         _setup = setup ?? new BattleSetup();
-        var scenes = new SceneRegistry().Register(Scene, Build).Register(Menu, _ => { });
-        Host = new HeadlessHost(scenes, seed: seed, writeAnalyticsFile: false);
-        Host.World.Settings.Set(SettingsKeys.PlayerLevel, _setup.PlayerLevel);
-        Host.LoadScene(Scene);
-        Host.Frame();
+        _battle = Battle.Build(seed, level: _setup.PlayerLevel, frameTime: 1f / 60f, heroFights: false, tutorialDone: true, authoring: Apply);
     }
 
+    public HeadlessHost Host => _battle.Host;
     public World World => Host.World;
+    public Wallet Wallet => _battle.Find<Wallet>();
+    public PlayerData PlayerData => _battle.Find<PlayerData>();
+    public WaveManager Waves => _battle.Find<WaveManager>();
+    public WaveManagerView View => _battle.Find<WaveManagerView>();
+    public Spawner Spawner => _battle.Find<Spawner>();
+    public DefenceManager Defence => _battle.Find<DefenceManager>();
+    public LevelManager Level => _battle.Find<LevelManager>();
+    public DefenceItem[] Barricades { get; private set; } = [];
+    public MainBuildingObject MainBuilding { get; private set; } = null!;
+    public SceneObject StartPlace => Waves.startWaveButtonPlace!;
+    public SceneObject VictoryPopup => _battle.Find<PopupManager>().victoryPopup!;
+    public SceneObject LosePopup => _battle.Find<PopupManager>().losePopup!;
+    public Text WaveText => Waves.waveInfoText!;
+    public Text StartIndexText => View.startWaveIndexText!;
+    public Text EndIndexText => View.endWaveIndexText!;
+    public SceneObject EndBadge => View.endWaveBadge!;
+    public Slider WaveBar => View.waveSlider!;
+    public Text HealthText => MainBuilding.healthText!;
+    public Text VictoryRewardText => Level.victoryRewardText!;
+    public Text VictoryHardRewardText => Level.victoryHardRewardText!;
+    public Text LoseRewardText => Level.loseRewardText!;
+    public Animator MoneyAnimator => Waves.moneyTextAnimator!;
+    public ParticleSystem DeadParticle => Spawner.deadParticle!;
 
-    public List<EnemyUnit> Enemies()
-    {
-        var found = new List<EnemyUnit>();
-        World.FindAllActive(found);
-        return found;
-    }
+    public List<EnemyUnit> Enemies() => _battle.All<EnemyUnit>();
 
     public List<EnemyUnit> LivingEnemies() => Enemies().FindAll(e => !e.IsDead);
 
@@ -98,89 +96,38 @@ internal sealed class BattleScene : IDisposable
     public void WaitForEnemies(int count, float maxSeconds = 30f) =>
         Assert.True(Host.RunUntil(() => LivingEnemies().Count >= count, maxSeconds), $"{count} enemies did not spawn");
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _battle.Dispose();
 
-    private void Build(World world)
+    private void Apply(World world)
     {
-        world.GetSystem<NavigationWorld>().Bake(new NavArea(new Vec2(-20f, -25f), new Vec2(20f, 50f), 0f), []);
+        T Find<T>() where T : class => world.FindFirstActive<T>()!;
 
-        WaveText = Ui<Text>("WaveText");
-        StartIndexText = Ui<Text>("StartIndex");
-        EndIndexText = Ui<Text>("EndIndex");
-        EndBadge = new SceneObject("EndBadge");
-        WaveBar = Ui<Slider>("WaveBar");
-        HealthText = Ui<Text>("HealthText");
-        VictoryRewardText = Ui<Text>("VictoryReward");
-        VictoryHardRewardText = Ui<Text>("VictoryHardReward");
-        LoseRewardText = Ui<Text>("LoseReward");
-        MoneyAnimator = Ui<Animator>("MoneyCounter");
-        DeadParticle = Ui<ParticleSystem>("DeadParticle");
-        StartPlace = new SceneObject("StartPlace");
-        VictoryPopup = Popup("VictoryPopup");
-        LosePopup = Popup("LosePopup");
+        Find<WaveManager>().levelItems = Levels();
 
-        BuildDefences();
+        var spawner = Find<Spawner>();
+        spawner.enemyHealthBase = _setup.EnemyHealthBase;
+        if (_setup.SpawnerPosition is { } at) spawner.Transform.Position = at;
+        var template = spawner.enemyTemplate;
+        template.agent.speed = _setup.EnemySpeed;
+        template.GetComponentInChildren<EnemyCombat>(includeInactive: true)!.attackTime = _setup.AttackTime;
 
-        var services = new SceneObject("Services");
-        services.AddComponent<SceneComponentContainer>();
-        Wallet = Service(services, new Wallet());
-        PlayerData = Service(services, new PlayerData());
-        Service(services, new PopupManager { victoryPopup = VictoryPopup, losePopup = LosePopup });
-        Level = Service(services, new LevelManager
+        var all = new List<DefenceItem>();
+        world.FindAllActive(all);
+        Barricades = all.GetRange(0, _setup.BarricadeCount).ToArray();
+        for (int i = _setup.BarricadeCount; i < all.Count; i++)
         {
-            victoryGoldRewardBase = _setup.VictoryGold,
-            victoryHardRewardBase = _setup.VictoryHard,
-            loseGoldRewardBase = _setup.LoseGold,
-            victoryRewardText = VictoryRewardText,
-            victoryHardRewardText = VictoryHardRewardText,
-            loseRewardText = LoseRewardText,
-        });
-        Defence = Service(services, new DefenceManager { mainBuilding = MainBuilding, defenceItems = Barricades });
-        View = Service(services, new WaveManagerView { startWaveIndexText = StartIndexText, endWaveIndexText = EndIndexText, waveSlider = WaveBar, endWaveBadge = EndBadge });
-        Spawner = Service(services, new Spawner { enemyTemplate = EnemyTemplate(), deadParticle = DeadParticle });
-        Spawner.Transform.Position = _setup.SpawnerPosition;
-        Waves = Service(services, new WaveManager
-        {
-            moneyTextAnimator = MoneyAnimator,
-            waveInfoText = WaveText,
-            startWaveButtonPlace = StartPlace,
-            spawner = Spawner,
-            levelItems = Levels(),
-        });
-    }
-
-    private void BuildDefences()
-    {
-        Barricades = new DefenceItem[_setup.BarricadeCount];
-        for (int i = 0; i < Barricades.Length; i++)
-        {
-            var item = new SceneObject("Barricade" + i);
-            item.Transform.Position = new Vec3((i - 1) * 8f, 0f, 0f);
-            item.AddComponent(new BoxCollider { size = new Vec3(4f, 2f, 1f) });
-            var obstacle = item.AddComponent(new NavMeshObstacle { size = new Vec3(4f, 2f, 1f) });
-            var body = new SceneObject("Body", item.Transform);
-            Barricades[i] = item.AddComponent(new DefenceItem { baseHeath = _setup.BarricadeHealth, navMeshObstacle = obstacle, innerObject = body.Transform });
+            all[i].SceneObject.SetActive(false);
+            all[i].SceneObject.Destroy();
         }
-        var building = new SceneObject("MainBuilding");
-        building.Transform.Position = new Vec3(0f, 0f, -15f);
-        building.AddComponent(new BoxCollider { size = new Vec3(4f, 3f, 4f) });
-        building.AddComponent(new NavMeshObstacle { size = new Vec3(4f, 3f, 4f) });
-        MainBuilding = building.AddComponent(new MainBuildingObject { baseHeath = _setup.MainBuildingHealth, healthText = HealthText });
-    }
+        foreach (var barricade in Barricades) barricade.baseHeath = _setup.BarricadeHealth;
+        Find<DefenceManager>().defenceItems = Barricades;
+        MainBuilding = Find<MainBuildingObject>();
+        MainBuilding.baseHeath = _setup.MainBuildingHealth;
 
-    private EnemyUnit EnemyTemplate()
-    {
-        var template = SceneObject.Template("Enemy");
-        template.AddComponent<PrefabComponentContainer>();
-        var agent = template.AddComponent(new NavMeshAgent { speed = _setup.EnemySpeed, radius = 0.4f });
-        var body = template.AddComponent(new SphereCollider { radius = 0.5f });
-        var animator = template.AddComponent<Animator>();
-        template.AddComponent(new CharacterAnimator { animator = animator });
-        var enemy = template.AddComponent(new EnemyUnit { agent = agent, collider = body });
-        var attack = new SceneObject("AttackVolume", template.Transform);
-        attack.AddComponent(new SphereCollider { isTrigger = true, radius = 1.25f });
-        attack.AddComponent(new EnemyCombat { attackTime = _setup.AttackTime });
-        return enemy;
+        var level = Find<LevelManager>();
+        level.victoryGoldRewardBase = _setup.VictoryGold;
+        level.victoryHardRewardBase = _setup.VictoryHard;
+        level.loseGoldRewardBase = _setup.LoseGold;
     }
 
     private LevelItem[] Levels()
@@ -193,17 +140,5 @@ internal sealed class BattleScene : IDisposable
             levels[l] = new LevelItem { WaveItems = waves };
         }
         return levels;
-    }
-
-    private static T Service<T>(SceneObject services, T component) where T : Component =>
-        new SceneObject(typeof(T).Name, services.Transform).AddComponent(component);
-
-    private static T Ui<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
-
-    private static SceneObject Popup(string name)
-    {
-        var popup = new SceneObject(name);
-        popup.SetActive(false);
-        return popup;
     }
 }

@@ -34,7 +34,7 @@ public class EnemyTests
     [Fact]
     public void An_enemy_that_touches_its_barricade_hits_it_at_once_and_then_every_attack_time()
     {
-        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeCount = 1, AttackTime = 1.5f, SpawnerPosition = new(-8f, 0f, 10f) });
+        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeCount = 1, AttackTime = 1.5f, SpawnerPosition = GAME.Scenes.GameSceneLayout.Barricades[0] + new Vec3(0f, 0f, 10f) });
         var barricade = battle.Barricades[0];
         battle.Waves.StartWave();
         battle.WaitForEnemies(1);
@@ -51,7 +51,7 @@ public class EnemyTests
     [Fact]
     public void After_its_barricade_falls_an_enemy_turns_to_the_main_building()
     {
-        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeHealth = 10, SpawnerPosition = new(0f, 0f, 10f) });
+        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeHealth = 10, SpawnerPosition = GAME.Scenes.GameSceneLayout.Barricades[1] + new Vec3(0f, 0f, 10f) });
         battle.Waves.StartWave();
         battle.WaitForEnemies(1);
         var enemy = battle.LivingEnemies()[0];
@@ -68,7 +68,7 @@ public class EnemyTests
     [Fact]
     public void A_dying_attacker_makes_no_more_hits()
     {
-        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeCount = 1, AttackTime = 0.5f, SpawnerPosition = new(-8f, 0f, 10f) });
+        using var battle = new BattleScene(new BattleSetup { Levels = [[1]], BarricadeCount = 1, AttackTime = 0.5f, SpawnerPosition = GAME.Scenes.GameSceneLayout.Barricades[0] + new Vec3(0f, 0f, 10f) });
         var barricade = battle.Barricades[0];
         battle.Waves.StartWave();
         battle.WaitForEnemies(1);
