@@ -42,6 +42,8 @@ internal static class Program
         }
         Application.PersistentDataPath = dataPath;
         Log.OpenFile(dataPath);
+        // The first line says which build wrote the log, for anyone reading a player's file.
+        Log.Info($"timberhold {GameVersion.Text}");
         try
         {
             return options.Headless ? HeadlessGame.Run(options, dataPath, take) : GameWindow.Run(options, dataPath, take);

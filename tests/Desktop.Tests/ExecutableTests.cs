@@ -75,6 +75,9 @@ public sealed class ExecutableTests : IDisposable
         var lines = run.StandardOutput.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^battle 1: (victory|defeat) at level 1, \d+(\.\d)? s of game time$"));
         Assert.Contains(lines, l => l.StartsWith("simulation speed: ", StringComparison.Ordinal));
+        // The game's own chatter goes to the log file, whose first line names the build.
+        var log = File.ReadAllLines(Path.Combine(_folder, "data", "timberhold.log"));
+        Assert.EndsWith($" timberhold {GameCore.Basic.GameVersion.Text}", log[0]);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GAME.Audio;
 using GAME.Settings;
+using GameCore.Basic;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 using Timberhold.Engine.Rendering;
@@ -211,6 +212,7 @@ public sealed class SettingsPopup : ScreenPopup
         var reset = Button(panel, "ResetKeysButton", "Reset to defaults", TopLeft, TopLeft, new Vec2(700, 520), new Vec2(300, 48), null, Wood, 24);
         var message = Label(panel, "Message", "", BottomCenter, BottomCenter, new Vec2(0, -92), new Vec2(960, 36), 22, new ColorRGBA(0.7f, 0.2f, 0.15f));
         var close = Button(panel, "SettingsCloseButton", "Close", BottomCenter, BottomCenter, new Vec2(0, -24), new Vec2(220, 60), null, Leaf, 28);
+        Label(panel, "Version", $"Timberhold {GameVersion.Text}", BottomLeft, BottomLeft, new Vec2(24, -30), new Vec2(260, 32), 20, DarkWood, TextAnchor.MiddleLeft);
 
         popup.masterSlider = sliders[0];
         popup.musicSlider = sliders[1];

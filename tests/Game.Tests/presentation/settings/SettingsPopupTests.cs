@@ -44,6 +44,7 @@ public class SettingsPopupTests
         Assert.True(popup.IsOpen);
         Assert.Same(popup, PopUpBase.GetLastOpenedPopUp());
         Assert.Equal([1f, 0.7f, 0.3f], new[] { popup.masterSlider!.value, popup.musicSlider!.value, popup.soundSlider!.value });
+        Assert.Equal($"Timberhold {GameCore.Basic.GameVersion.Text}", rig.Host.World.FindObject("Version")!.GetComponent<Text>()!.text);
 
         popup.musicSlider.value = 0.2f;
         Assert.Equal(0.2f, rig.Host.World.GetSystem<AudioWorld>().MusicVolume);
