@@ -10,8 +10,9 @@ namespace Timberhold.Bench;
 
 /// <summary>
 /// Rail transport: a position by length fraction on a 10-segment rail of quality 50 (per query);
-/// one frame of 200 carts driving between random stations of the 40-rail yard, jams included
-/// (each cart that arrives is sent on at once); and the rail graph built from 1,000 rails.
+/// one frame of 200 carts driving between random stations of the 40-rail yard, 80 m apart (each
+/// cart that arrives is sent on at once; about a third of them wait in a jam at any moment); and
+/// the rail graph built from 1,000 rails.
 /// </summary>
 [MemoryDiagnoser]
 public class RailBenchmark
@@ -42,7 +43,7 @@ public class RailBenchmark
         _tenSegments.quality = 50;
         _tenSegments.RecreateBezierCurves();
 
-        const float spacing = 40f;
+        const float spacing = 80f;
         var links = RailYardLayout.Links();
         _yard = new SceneObject("Yard").AddComponent(new RailNavigationGrid { rails = RailYardLayout.BuildRails(null, links, spacing) });
         _stations = new Vec3[RailYardLayout.Columns * RailYardLayout.Rows];

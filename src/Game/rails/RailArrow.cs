@@ -110,7 +110,7 @@ public sealed class RailArrow : Component
     protected override void Update()
     {
         if (!_active || rail == null) return;
-        float dt = SceneObject.World?.Clock.DeltaTime ?? 0f;
+        float dt = World.Clock.DeltaTime;
 
         if (_nextPointToActivate < _railPointControllers.Length)
         {

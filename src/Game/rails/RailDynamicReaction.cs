@@ -69,13 +69,16 @@ public sealed class RailDynamicReaction : Component
         // A body added to a moving vehicle starts from its current velocity, not from a standstill.
         if (_railPointController != null) _lastSpeedVector = _railPointController.LastTangentVector;
         if (reactionParent != null && innerObject != null) reactionParent.SetParent(innerObject, worldPositionStays: true);
+        // The readouts never leave ±reactionLimit: format them all now rather than mid-ride.
+        int most = (int)MathF.Round(MathF.Min(MathF.Abs(reactionLimit), 100f) * 100f);
+        for (int h = -most; h <= most; h++) Readout(h / 100f);
         _initialized = true;
     }
 
     protected override void Update()
     {
         if (!_initialized || _railPointController == null || innerObject == null) return;
-        float dt = SceneObject.World?.Clock.DeltaTime ?? 0f;
+        float dt = World.Clock.DeltaTime;
         if (dt <= 0f) return;
 
         var v = _railPointController.LastTangentVector;

@@ -123,7 +123,7 @@ public abstract class RailNavigationAgent : Component
     /// </summary>
     private void WaitingInJam()
     {
-        _jamTimer -= SceneObject.World?.Clock.DeltaTime ?? 0f;
+        _jamTimer -= World.Clock.DeltaTime;
         if (_jamTimer > 0f) return;
         if (HaveObstacles())
         {

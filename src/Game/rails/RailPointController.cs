@@ -162,7 +162,7 @@ public sealed class RailPointController : Component
     {
         float length = rail.CurveLength;
         if (length <= 0f || speed <= 0f) return;
-        float dt = SceneObject.World?.Clock.DeltaTime ?? 0f;
+        float dt = World.Clock.DeltaTime;
 
         if (_braking)
         {
@@ -204,7 +204,7 @@ public sealed class RailPointController : Component
     private float NoiseComponent()
     {
         if (speedNoise <= 0f || _speed <= speedNoise) return 0f;
-        float time = SceneObject.World?.Clock.Time ?? 0f;
+        float time = World.Clock.Time;
         return -speedNoise * Noise.Perlin(time * noiseFreq, 0f);
     }
 

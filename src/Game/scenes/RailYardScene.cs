@@ -100,6 +100,8 @@ public static class RailYardScene
     {
         var cart = RailKit.Cart("Cart " + index, parent, CartColors[index % CartColors.Length]);
         cart.Transform.Position = stations[index % stations.Length];
+        // Larger than the menu's cart, so they read from the yard's high camera.
+        cart.Transform.LocalScale = new Vec3(1.4f);
         cart.AddComponent(new RailPointController { controlRotation = true, speed = 3.2f + index % 4 * 0.5f, acceleration = 1.6f });
         var agent = cart.AddComponent(new SceneRailNavigationAgent());
         cart.AddComponent(new RailDynamicReaction
@@ -108,8 +110,8 @@ public static class RailYardScene
             bankingCorrection = 1.2f, bodyLift = 0.2f,
         });
         var label = new SceneObject("Stuck", cart.Transform);
-        label.Transform.LocalPosition = new Vec3(0f, 2.3f, 0f);
-        var stuck = label.AddComponent(new WorldLabel { fontSize = 0.7f, color = new ColorRGBA(1f, 0.45f, 0.35f) });
+        label.Transform.LocalPosition = new Vec3(0f, 1.8f, 0f);
+        var stuck = label.AddComponent(new WorldLabel { fontSize = 0.65f, color = new ColorRGBA(1f, 0.45f, 0.35f) });
         cart.AddComponent(new RailYardCart { agent = agent, stuckLabel = stuck, stations = stations });
         return agent;
     }

@@ -75,4 +75,16 @@ public class RailYardSceneTests
         host.Frames(2);
         Assert.Equal(MainMenuScene.Name, host.World.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_yard_allocates_nothing_per_frame_once_warmed_up()
+    {
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, seed: 5, writeAnalyticsFile: false);
+        host.LoadScene(RailYardScene.Name);
+        // Long enough for every rail's arrow and registry list to have been made once.
+        host.RunFor(240f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class MineCartLoop : Component
     protected override void Update()
     {
         if (_wait < 0f) return;
-        _wait -= SceneObject.World!.Clock.DeltaTime;
+        _wait -= World.Clock.DeltaTime;
         if (_wait < 0f) SetOff();
     }
 

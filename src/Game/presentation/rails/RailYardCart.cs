@@ -45,7 +45,7 @@ public sealed class RailYardCart : Component
     protected override void Update()
     {
         if (_travelling) return;
-        _rest -= SceneObject.World!.Clock.DeltaTime;
+        _rest -= World.Clock.DeltaTime;
         if (_rest > 0f) return;
         SetOff();
     }
@@ -53,7 +53,7 @@ public sealed class RailYardCart : Component
     private void SetOff()
     {
         if (stations.Length == 0) return;
-        var random = SceneObject.World!.Random;
+        var random = World.Random;
         int next = random.Range(0, stations.Length);
         if (next == _station && stations.Length > 1) next = (next + 1 + random.Range(0, stations.Length - 1)) % stations.Length;
         _station = next;
@@ -64,7 +64,7 @@ public sealed class RailYardCart : Component
     private void Arrived()
     {
         _travelling = false;
-        _rest = SceneObject.World!.Random.Range(minRest, maxRest);
+        _rest = World.Random.Range(minRest, maxRest);
     }
 
     private void Stuck(bool stuck)

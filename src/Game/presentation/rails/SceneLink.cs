@@ -1,3 +1,4 @@
+using GameCore.CreativeTracker;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 
@@ -11,11 +12,11 @@ public sealed class SceneLink : Component
 
     public void Open()
     {
-        if (sceneName.Length > 0) SceneObject.World!.LoadScene(sceneName);
+        if (sceneName.Length > 0) World.LoadScene(sceneName);
     }
 
     protected override void Update()
     {
-        if (key != KeyCode.None && SceneObject.World!.Input.WasPressed(key)) Open();
+        if (key != KeyCode.None && CreativeInput.GetKeyDown(key)) Open();
     }
 }
