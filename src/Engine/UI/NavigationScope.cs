@@ -19,6 +19,9 @@ public sealed class NavigationScope : Component
 
     internal int EnabledOrder { get; set; }
 
+    /// <summary>Where the focus was when another scope came on top, to return there.</summary>
+    internal Component? LastFocused { get; set; }
+
     protected override void OnEnable() => UIWorld.Of(this).AddScope(this);
     protected override void OnDisable() => UIWorld.Of(this).RemoveScope(this);
 }

@@ -8,8 +8,9 @@ namespace Timberhold.Engine.UI;
 /// (and the stick, where the scope takes it) move it to the nearest button or slider in that
 /// direction; held, they repeat after <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/>
 /// of real time, so it works while the game is paused. Left and right on a slider change its
-/// value instead. Enter presses the focused button. The focus shows once a key moved it and
-/// hides again when the mouse moves, so a mouse player never sees it.
+/// value instead. Enter presses the focused button. Only what the pointer could press takes the
+/// focus: a button under another popup's shade is skipped. The focus shows once a key moved it
+/// and hides again when the mouse moves, so a mouse player never sees it.
 /// </summary>
 public sealed class UINavigation
 {
@@ -24,6 +25,7 @@ public sealed class UINavigation
     private NavigationScope? _scope;
     private Vec2 _heldDirection;
     private float _repeatIn;
+    private bool _provisional;
 
     /// <summary>The focused button or slider; null when no scope is active.</summary>
     public Component? Focused { get; private set; }
@@ -50,10 +52,28 @@ public sealed class UINavigation
             _heldDirection = Vec2.Zero;
             return;
         }
-        if (scope != _scope || !IsSelectable(Focused) || !IsUnder(Focused!, scope))
+        bool startReady = IsSelectable(ui, scope.firstSelected) && IsUnder(scope.firstSelected!, scope);
+        if (scope != _scope || !IsSelectable(ui, Focused) || !IsUnder(Focused!, scope))
         {
+            if (_scope != null && _scope != scope) _scope.LastFocused = Focused;
             _scope = scope;
-            Focused = IsSelectable(scope.firstSelected) && IsUnder(scope.firstSelected!, scope) ? scope.firstSelected : FirstIn(ui, scope);
+            // Back in a scope, the focus is where the player left it; else on the scope's start.
+            var last = scope.LastFocused;
+            _provisional = false;
+            if (IsSelectable(ui, last) && IsUnder(last!, scope)) Focused = last;
+            else if (startReady) Focused = scope.firstSelected;
+            else
+            {
+                Focused = FirstIn(ui, scope);
+                _provisional = scope.firstSelected != null;
+            }
+        }
+        // The start may show a frame late (a menu hides its other screens in its first frame): until
+        // the player moves the focus, it goes there once it can.
+        else if (_provisional && startReady)
+        {
+            Focused = scope.firstSelected;
+            _provisional = false;
         }
 
         var direction = HeldDirection(input, scope.takesStick);
@@ -73,6 +93,7 @@ public sealed class UINavigation
         if (step)
         {
             Visible = true;
+            _provisional = false;
             if (Focused is Slider slider && direction.Y == 0f) Nudge(slider, direction.X);
             else Move(ui, scope, direction);
         }
@@ -151,12 +172,12 @@ public sealed class UINavigation
             for (int k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                if ((c is Button || c is Slider) && IsSelectable(c) && IsUnder(c, scope) && !_candidates.Contains(c)) _candidates.Add(c);
+                if ((c is Button || c is Slider) && IsSelectable(ui, c) && IsUnder(c, scope) && !_candidates.Contains(c)) _candidates.Add(c);
             }
         }
     }
 
-    private static bool IsSelectable(Component? c)
+    private static bool IsSelectable(UIWorld ui, Component? c)
     {
         if (c == null || !c.IsActiveAndEnabled) return false;
         bool interactable = c switch
@@ -169,14 +190,18 @@ public sealed class UINavigation
         var rect = c.GetComponent<UIRect>();
         if (rect == null) return false;
         var r = rect.ScreenRect;
-        return r.Width > 0f && r.Height > 0f;
+        if (r.Width <= 0f || r.Height <= 0f) return false;
+        var hit = ui.HitTest(r.Center);
+        return hit != null && IsUnder(hit, c.Transform);
     }
 
-    private static bool IsUnder(Component c, NavigationScope scope)
+    private static bool IsUnder(Component c, NavigationScope scope) => IsUnder(c, scope.Transform);
+
+    private static bool IsUnder(Component c, Transform ancestor)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            if (t == scope.Transform) return true;
+            if (t == ancestor) return true;
         }
         return false;
     }

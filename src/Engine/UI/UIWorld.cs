@@ -197,7 +197,7 @@ public sealed class UIWorld : WorldSystem
         _heldJoystick = null;
     }
 
-    private Graphic? HitTest(Vec2 pointer)
+    internal Graphic? HitTest(Vec2 pointer)
     {
         var list = DrawList;
         for (int i = list.Count - 1; i >= 0; i--)

@@ -40,7 +40,7 @@ public static partial class GameScene
             () => popups.World!.LoadScene(MainMenuScene.Name));
         var (pause, panel) = Popup(popups, "PauseMenu", "PAUSED", new Vec2(460, 420), Wood, new ScreenPopup());
         var resume = Button(panel, "ResumeButton", "Resume", TopCenter, TopCenter, new Vec2(0, 108), new Vec2(320, 76), pause.Hide, Leaf, 32);
-        Button(panel, "SettingsButton", "Settings", TopCenter, TopCenter, new Vec2(0, 200), new Vec2(320, 76), settings.Show, Wood, 32);
+        Button(panel, "PauseSettingsButton", "Settings", TopCenter, TopCenter, new Vec2(0, 200), new Vec2(320, 76), settings.Show, Wood, 32);
         Button(panel, "QuitToMenuButton", "Quit to menu", TopCenter, TopCenter, new Vec2(0, 292), new Vec2(320, 76), leave.Show,
             new ColorRGBA(0.75f, 0.25f, 0.2f), 32);
         pause.GetComponent<NavigationScope>()!.firstSelected = resume;
