@@ -78,6 +78,10 @@ public sealed class ExecutableTests : IDisposable
         // The game's own chatter goes to the log file, whose first line names the build.
         var log = File.ReadAllLines(Path.Combine(_folder, "data", "timberhold.log"));
         Assert.EndsWith($" timberhold {GameCore.Basic.GameVersion.Text}", log[0]);
+
+        // The battle's reward is money gained: the earn mission counted it, and the count was stored.
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "data", "settings.json")));
+        Assert.True(settings.RootElement.GetProperty("ints").GetProperty("Mission_1_Progress").GetInt32() > 0);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class WaveRemainingView : Component
     /// <summary>Up to this many enemies each has a pip of its own; more share them.</summary>
     public int pipCount = 10;
     // Kills change the count often: the usual counts' texts are made once and shared.
-    private static readonly string[] LeftTexts = new string[256];
+    private static readonly string[] LeftTexts = new string[2048];
     private int _left = -1;
     private int _total = -1;
 
