@@ -60,8 +60,17 @@ internal sealed class TakeRun : Component
         }
     }
 
+    private string _scene = "";
+
     protected override void Update()
     {
+        var world = SceneObject.World!;
+        if (world.ActiveSceneName != _scene)
+        {
+            _scene = world.ActiveSceneName;
+            // The window's focus is not in the take: a pause it caused would not replay.
+            if (world.FindFirstActive<GameSpeed>() is { } speed) speed.pauseOnFocusLoss = false;
+        }
         if (replay && Time.FrameCount >= tracker.LastFrame) Application.Quit();
     }
 }
