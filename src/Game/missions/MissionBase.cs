@@ -20,8 +20,11 @@ public abstract class MissionBase : Component
     [Authored] private int _amountNeeded;
     private IMissionUI? _missionUI;
 
-    /// <summary>Told after a claim: the mission (already at its next level) and the money and hard money shown for the level claimed.</summary>
-    public event Action<MissionBase, int, int>? Claimed;
+    /// <summary>Told as a claim starts, before the level moves on: the money and hard money the row shows, for whoever pays them.</summary>
+    public event Action<MissionBase, int, int>? RewardClaimed;
+
+    /// <summary>Told once a claim has moved the mission to its next level.</summary>
+    public event Action<MissionBase>? Claimed;
 
     public int Level => _level;
 
@@ -49,15 +52,19 @@ public abstract class MissionBase : Component
         _missionUI?.SetProgress(_amountCounter);
     }
 
-    /// <summary>Moves to the next level with the counter at 0. Pays nothing itself: listeners of <see cref="Claimed"/> do.</summary>
+    /// <summary>
+    /// Moves to the next level with the counter at 0. Pays nothing itself: listeners of
+    /// <see cref="RewardClaimed"/> do, before the level moves on, so a reward paid in money
+    /// does not count toward the next level of the mission that paid it.
+    /// </summary>
     public void Claim()
     {
-        int claimedLevel = _level;
+        RewardClaimed?.Invoke(this, GetRewardMoney(_level), GetRewardHardMoney(_level));
         _completed = false;
         if (_level < SettingsKeys.MaxLevel) _level++;
         _amountCounter = 0;
         Init();
-        Claimed?.Invoke(this, GetRewardMoney(claimedLevel), GetRewardHardMoney(claimedLevel));
+        Claimed?.Invoke(this);
     }
 
     public virtual void Init()

@@ -89,7 +89,7 @@ public sealed class MissionManager : Component
         if (mission.Progress >= 1f) notifyWrapper?.SetActive(true);
     }
 
-    private void OnClaimed(MissionBase mission, int rewardMoney, int rewardHardMoney)
+    private void OnClaimed(MissionBase mission)
     {
         // The counter may be back at its saved value (0), which the periodic check would miss.
         _missionProgress[mission] = mission.GetProgress();

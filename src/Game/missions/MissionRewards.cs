@@ -14,7 +14,7 @@ public sealed class MissionRewards : Component
     {
         var missions = new List<MissionBase>();
         SceneObject.GetComponents(missions);
-        foreach (var mission in missions) mission.Claimed += Pay;
+        foreach (var mission in missions) mission.RewardClaimed += Pay;
     }
 
     private void Pay(MissionBase mission, int rewardMoney, int rewardHardMoney)

@@ -121,9 +121,9 @@ public class MissionTests
         Claim(rig.Row(rig.Earn)).onClick.Invoke();
 
         Assert.Equal(1, rig.Earn.Level);
-        // The claim's own 50 is money gained too.
+        // Paid before the level moved on: the reward does not count toward the next goal.
         Assert.Equal(550, rig.Wallet.getMoney);
-        Assert.Equal("50 / 1000", TextOf(rig.Row(rig.Earn), "Value"));
+        Assert.Equal("0 / 1000", TextOf(rig.Row(rig.Earn), "Value"));
         Assert.Equal(1, rig.StoredLevel(MissionRig.EarnId));
         Assert.Equal("+100", TextOf(rig.Row(rig.Earn), "Reward"));
     }
