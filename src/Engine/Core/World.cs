@@ -106,6 +106,9 @@ public sealed partial class World
     public InputFrame Input { get; }
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>This world's layer names; another world's do not leak in.</summary>
+    public LayerNames LayerNames { get; } = new();
     internal RoutineRunner Routines { get; }
 
     /// <summary>The scene loaded last; empty before the first load.</summary>

@@ -3,8 +3,8 @@ using Timberhold.Engine.Core;
 namespace Timberhold.Engine.Physics;
 
 /// <summary>
-/// The names of the 32 object layers. The first few have fixed names; the game names the rest
-/// at start-up with <see cref="SetName"/>.
+/// The 32 object layers. Their names belong to the world (<see cref="World.LayerNames"/>); these
+/// static forms read the running world's, for layer masks made by name.
 /// </summary>
 public static class Layers
 {
@@ -12,42 +12,47 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
 
-    private static readonly string[] Names = DefaultNames();
+    /// <inheritdoc cref="LayerNames.NameToLayer"/>
+    public static int NameToLayer(string name) => World.Current.LayerNames.NameToLayer(name);
+
+    /// <inheritdoc cref="LayerNames.LayerToName"/>
+    public static string LayerToName(int layer) => World.Current.LayerNames.LayerToName(layer);
+}
+
+/// <summary>The names of one world's 32 layers. The first few have fixed names; the game names the rest when it builds its scenes.</summary>
+public sealed class LayerNames
+{
+    private readonly string[] _names = new string[Layers.Count];
+
+    public LayerNames()
+    {
+        Array.Fill(_names, "");
+        _names[0] = "Default";
+        _names[1] = "TransparentFX";
+        _names[Layers.IgnoreRaycast] = "Ignore Raycast";
+        _names[4] = "Water";
+        _names[5] = "UI";
+    }
 
     /// <summary>The layer with this name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
+    public int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < Layers.Count; i++)
         {
-            if (Names[i] == name) return i;
+            if (_names[i] == name) return i;
         }
         return -1;
     }
 
     /// <summary>The name of a layer; empty for an unnamed or out-of-range layer.</summary>
-    public static string LayerToName(int layer) => (uint)layer < Count ? Names[layer] : "";
+    public string LayerToName(int layer) => (uint)layer < Layers.Count ? _names[layer] : "";
 
     /// <summary>Names a layer (an empty name clears it).</summary>
-    public static void SetName(int layer, string name)
+    public void SetName(int layer, string name)
     {
-        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
-        Names[layer] = name ?? "";
-    }
-
-    /// <summary>Back to the built-in names only.</summary>
-    public static void ResetNames() => DefaultNames().CopyTo(Names, 0);
-
-    private static string[] DefaultNames()
-    {
-        var names = new string[Count];
-        Array.Fill(names, "");
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[IgnoreRaycast] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        return names;
+        if ((uint)layer >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+        _names[layer] = name ?? "";
     }
 }
 

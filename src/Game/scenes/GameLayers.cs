@@ -1,3 +1,4 @@
+using Timberhold.Engine.Core;
 using Timberhold.Engine.Physics;
 
 namespace GAME.Scenes;
@@ -20,14 +21,15 @@ public static class GameLayers
     public const int ResourcesMask = 1 << Resources;
     public const int ItemsMask = 1 << Items;
 
-    /// <summary>Names the layers, so tools and logs show them; safe to call again.</summary>
-    public static void Name()
+    /// <summary>Names the layers in <paramref name="world"/>, so tools and logs show them; safe to call again.</summary>
+    public static void Name(World world)
     {
-        Layers.SetName(Player, "Player");
-        Layers.SetName(Enemies, "Enemies");
-        Layers.SetName(Resources, "Resources");
-        Layers.SetName(Items, "Items");
-        Layers.SetName(Places, "Places");
-        Layers.SetName(Towers, "Towers");
+        var names = world.LayerNames;
+        names.SetName(Player, "Player");
+        names.SetName(Enemies, "Enemies");
+        names.SetName(Resources, "Resources");
+        names.SetName(Items, "Items");
+        names.SetName(Places, "Places");
+        names.SetName(Towers, "Towers");
     }
 }

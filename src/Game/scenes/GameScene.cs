@@ -68,7 +68,7 @@ public static partial class GameScene
     public static void Build(World world)
     {
         PersistentServices.Ensure(world);
-        GameLayers.Name();
+        GameLayers.Name(world);
         // Services come first in the hierarchy, so their creation steps run before the widgets read them.
         var services = new SceneObject("Services");
         services.AddComponent(new SceneComponentContainer());

@@ -74,38 +74,31 @@ public class OverlapQueryTests
     [Fact]
     public void Queries_filter_by_layer_trigger_and_activity()
     {
-        Layers.SetName(8, "Enemy");
-        Layers.SetName(9, "Item");
-        try
-        {
-            using var host = new HeadlessHost(writeAnalyticsFile: false);
-            var plain = Sphere("plain", Vec3.Zero);
-            var enemy = Sphere("enemy", Vec3.Zero, layer: 8);
-            var item = Sphere("item", Vec3.Zero, layer: 9, trigger: true);
-            var buffer = new Collider[8];
-            int Count(int mask, QueryTriggers triggers = QueryTriggers.Collide) => PhysicsQueries.OverlapSphere(Vec3.Zero, 1f, buffer, mask, triggers);
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        host.World.LayerNames.SetName(8, "Enemy");
+        host.World.LayerNames.SetName(9, "Item");
+        var plain = Sphere("plain", Vec3.Zero);
+        var enemy = Sphere("enemy", Vec3.Zero, layer: 8);
+        var item = Sphere("item", Vec3.Zero, layer: 9, trigger: true);
+        var buffer = new Collider[8];
+        int Count(int mask, QueryTriggers triggers = QueryTriggers.Collide) => PhysicsQueries.OverlapSphere(Vec3.Zero, 1f, buffer, mask, triggers);
 
-            Assert.Equal(3, Count(PhysicsQueries.AllLayers));
-            Assert.Equal(["enemy"], Names(buffer, Count(LayerMask.GetMask("Enemy"))));
-            Assert.Equal(["enemy", "item"], Names(buffer, Count(LayerMask.GetMask("Enemy", "Item"))));
-            Assert.Equal(["plain", "enemy"], Names(buffer, Count(PhysicsQueries.AllLayers, QueryTriggers.Ignore)));
-            Assert.Equal(0, Count(0));
+        Assert.Equal(3, Count(PhysicsQueries.AllLayers));
+        Assert.Equal(["enemy"], Names(buffer, Count(LayerMask.GetMask("Enemy"))));
+        Assert.Equal(["enemy", "item"], Names(buffer, Count(LayerMask.GetMask("Enemy", "Item"))));
+        Assert.Equal(["plain", "enemy"], Names(buffer, Count(PhysicsQueries.AllLayers, QueryTriggers.Ignore)));
+        Assert.Equal(0, Count(0));
 
-            enemy.Enabled = false;
-            item.SceneObject.SetActive(false);
-            Assert.Equal(["plain"], Names(buffer, Count(PhysicsQueries.AllLayers)));
-            enemy.Enabled = true;
-            item.SceneObject.SetActive(true);
-            Assert.Equal(3, Count(PhysicsQueries.AllLayers));
+        enemy.Enabled = false;
+        item.SceneObject.SetActive(false);
+        Assert.Equal(["plain"], Names(buffer, Count(PhysicsQueries.AllLayers)));
+        enemy.Enabled = true;
+        item.SceneObject.SetActive(true);
+        Assert.Equal(3, Count(PhysicsQueries.AllLayers));
 
-            plain.SceneObject.Destroy();
-            host.Frame();
-            Assert.Equal(["enemy", "item"], Names(buffer, Count(PhysicsQueries.AllLayers)));
-        }
-        finally
-        {
-            Layers.ResetNames();
-        }
+        plain.SceneObject.Destroy();
+        host.Frame();
+        Assert.Equal(["enemy", "item"], Names(buffer, Count(PhysicsQueries.AllLayers)));
     }
 
     [Fact]
