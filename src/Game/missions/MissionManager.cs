@@ -98,6 +98,8 @@ public sealed class MissionManager : Component
 
     private void SaveCheck()
     {
+        // A manager whose world went away without disabling it (a test's host) has nothing to save into.
+        if (!IsAlive || SceneObject.World == null) return;
         foreach (var mission in _missions)
         {
             if (!mission.Exists()) continue;
