@@ -20,7 +20,7 @@ namespace Timberhold.Bench;
 /// feed its towers, how many enemies reach a defence.
 /// <code>
 ///   dotnet run -c Release --project bench -- figures campaign [SEEDS] [BATTLES]
-///   dotnet run -c Release --project bench -- figures defence archer|ballista|canon|mixed LEVEL [SEEDS]
+///   dotnet run -c Release --project bench -- figures defence archer|ballista|canon|mixed[:ORDER] LEVEL [SEEDS]
 /// </code>
 /// A campaign starts each seed on a fresh folder and plays its first battles with a bot that buys
 /// upgrades; a defence plays one level per seed with only the named tower unlocked (all three for
@@ -46,7 +46,7 @@ internal static class BattleFigures
             Defence(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), seeds);
             return 0;
         }
-        Console.Error.WriteLine("usage: figures campaign [SEEDS] [BATTLES] | figures defence archer|ballista|canon|mixed LEVEL [SEEDS]");
+        Console.Error.WriteLine("usage: figures campaign [SEEDS] [BATTLES] | figures defence archer|ballista|canon|mixed[:ORDER] LEVEL [SEEDS]");
         return 2;
     }
 
@@ -60,10 +60,10 @@ internal static class BattleFigures
             for (int b = 0; b < battles; b++)
             {
                 byBattle[b].Add(game.PlayBattle());
-                Console.Error.WriteLine(Line($"seed {seed} battle {b + 1}", [byBattle[b][^1]]));
+                Console.Error.WriteLine(Line($"seed {seed} battle {b + 1}", [byBattle[b][^1]]) + "  waits " + string.Join(" ", byBattle[b][^1].Waits.Select(w => w.ToString("F0", CultureInfo.InvariantCulture))));
             }
         }
-        Console.WriteLine("battle | wins | shots | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
+        Console.WriteLine("battle | wins | shots (towers + hero) | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
         for (int b = 0; b < battles; b++) Console.WriteLine(Line((b + 1).ToString(CultureInfo.InvariantCulture), byBattle[b]));
     }
 
@@ -72,22 +72,33 @@ internal static class BattleFigures
         var watches = new List<Watch>();
         for (int seed = 1; seed <= seeds; seed++)
         {
-            using var game = new Game(seed, buyUpgrades: false);
+            using var game = new Game(seed, buyUpgrades: false, BuildOrder(kind));
             game.Prepare(level, kind);
             watches.Add(game.PlayBattle());
         }
-        Console.WriteLine("defence | wins | shots | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
+        Console.WriteLine("defence | wins | shots (towers + hero) | at dead enemies | first tower (s) | longest wait between waves (s) | enemies at a defence");
         Console.WriteLine(Line($"{kind} L{level}", watches));
+    }
+
+    /// <summary>"mixed:BAC" builds a ballista, an archer, then cannons; plain "mixed" lets the bot choose.</summary>
+    private static TowerType[]? BuildOrder(string kind)
+    {
+        if (!kind.StartsWith("mixed:")) return null;
+        var order = new List<TowerType>();
+        foreach (char c in kind[6..])
+            order.Add(c switch { 'A' => TowerType.ArcherTower, 'B' => TowerType.BallistaTower, 'C' => TowerType.CanonTower, _ => throw new ArgumentException("build order letters are A, B and C") });
+        return order.ToArray();
     }
 
     private static string Line(string name, List<Watch> watches)
     {
-        int wins = 0, shots = 0, wasted = 0, enemies = 0, reached = 0;
+        int wins = 0, heroShots = 0, shots = 0, wasted = 0, enemies = 0, reached = 0;
         float firstTower = 0f, longestWait = 0f;
         foreach (var w in watches)
         {
             wins += w.Victory ? 1 : 0;
             shots += w.Shots;
+            heroShots += w.HeroShots;
             wasted += w.Wasted;
             enemies += w.Enemies.Count;
             reached += w.Reached.Count;
@@ -95,7 +106,7 @@ internal static class BattleFigures
             longestWait = MathF.Max(longestWait, w.LongestWait);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"{name} | {wins}/{watches.Count} | {shots} | {wasted} ({Percent(wasted, shots)}) | {firstTower:F1} | {longestWait:F1} | {reached}/{enemies} ({Percent(reached, enemies)})");
+            $"{name} | {wins}/{watches.Count} | {shots - heroShots} + {heroShots} | {wasted} ({Percent(wasted, shots)}) | {firstTower:F1} | {longestWait:F1} | {reached}/{enemies} ({Percent(reached, enemies)})");
     }
 
     private static string Percent(int part, int whole) =>
@@ -108,12 +119,13 @@ internal static class BattleFigures
         private readonly HeadlessHost _host;
         private BattleResult? _result;
 
-        public Game(int seed, bool buyUpgrades)
+        public Game(int seed, bool buyUpgrades, TowerType[]? buildOrder = null)
         {
             PopUpBase.ClearPopUpQueue();
             _host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, writeAnalyticsFile: false);
             var bot = AutoplayBot.Attach(_host.World, _host.Input);
             bot.buyUpgrades = buyUpgrades;
+            bot.buildOrder = buildOrder;
             bot.BattleFinished += r => _result = r;
             _host.LoadScene(MainMenuScene.Name);
         }
@@ -129,7 +141,7 @@ internal static class BattleFigures
             var progress = new List<string>();
             for (int type = 0; type < 3; type++)
             {
-                bool unlocked = kind == "mixed" || type == KindIndex(kind);
+                bool unlocked = kind.StartsWith("mixed") || type == KindIndex(kind);
                 settings.Set(SettingsKeys.TowerUnlocked((GAME.Tower.TowerType)type), unlocked ? 1 : 0);
                 progress.Add($"{{\"unitId\":{type},\"level\":{cardLevel}}}");
             }
@@ -174,6 +186,7 @@ internal static class BattleFigures
         private readonly float _start = (float)world.Clock.GameTime;
         private readonly List<Component> _all = new();
         private readonly List<MathematicalBallisticBase> _projectiles = new();
+        private readonly HashSet<MathematicalBallisticBase> _heroArrows = new();
         private readonly Dictionary<MathematicalBallisticBase, (EnemyUnit? Target, bool DeadBefore)> _flying = new();
         private float _nextScan;
         private float _waveEnded = float.NaN;
@@ -181,9 +194,11 @@ internal static class BattleFigures
 
         public bool Victory;
         public int Shots;
+        public int HeroShots;
         public int Wasted;
         public float FirstTower = float.NaN;
         public float LongestWait;
+        public readonly List<float> Waits = new();
         public readonly HashSet<EnemyUnit> Enemies = new();
         public readonly HashSet<EnemyUnit> Reached = new();
 
@@ -207,7 +222,11 @@ internal static class BattleFigures
                 wasFlying = false;
             }
             if (!active) return;
-            if (!wasFlying) Shots++;
+            if (!wasFlying)
+            {
+                Shots++;
+                if (_heroArrows.Contains(projectile)) HeroShots++;
+            }
             var target = projectile.EnemyTarget;
             _flying[projectile] = (target, target != null && (target.IsDead || !target.IsAlive));
         }
@@ -238,6 +257,7 @@ internal static class BattleFigures
                         foreach (var p in arrows)
                         {
                             if (!_projectiles.Contains(p)) _projectiles.Add(p);
+                            _heroArrows.Add(p);
                         }
                         break;
                     case EnemyUnit enemy:
@@ -250,7 +270,11 @@ internal static class BattleFigures
                 }
             }
             if (_waveRunning && !running) _waveEnded = now;
-            if (!_waveRunning && running && !float.IsNaN(_waveEnded)) LongestWait = MathF.Max(LongestWait, now - _waveEnded);
+            if (!_waveRunning && running && !float.IsNaN(_waveEnded))
+            {
+                LongestWait = MathF.Max(LongestWait, now - _waveEnded);
+                Waits.Add(now - _waveEnded);
+            }
             _waveRunning = running;
         }
 

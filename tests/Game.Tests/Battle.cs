@@ -98,7 +98,8 @@ internal sealed class Battle : IDisposable
     /// <summary>
     /// A tower of <paramref name="type"/> from its real template at <paramref name="position"/>,
     /// with the definition's stats as building gives them; <paramref name="damage"/> replaces the
-    /// definition's before the weapon starts. Answers its weapon.
+    /// definition's before the weapon starts. Each unloaded unit gives one shot here, so
+    /// <paramref name="ammunition"/> and every unit a test unloads count shots. Answers its weapon.
     /// </summary>
     public TowerCombatBase Tower(TowerType type, Vec3 position, int? damage = null, int ammunition = 0)
     {
@@ -107,6 +108,7 @@ internal sealed class Battle : IDisposable
         var wrapper = tower.GetComponent<TowerObjectWrapper>()!;
         wrapper.Init(definition, Find<GAME.Meta.UnitProgressManager>().GetProgressFor(definition).level);
         if (damage != null) wrapper.damage = damage.Value;
+        wrapper.shotsPerUnit = 1;
         if (ammunition > 0) wrapper.AddResource(ammunition);
         return tower.GetComponentInChildren<TowerCombatBase>()!;
     }

@@ -20,6 +20,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Whether the bot spends its rewards in the menu; off, it plays every battle un-upgraded (balance checks).</summary>
     public bool buyUpgrades = true;
 
+    /// <summary>The tower kinds to build, in order, the last one repeated; none: the dearest card the coins pay for (balance checks compare defences).</summary>
+    public GAME.Tower.TowerType[]? buildOrder;
+
     private BotHands? _hands;
     private string _scene = "";
     private MenuPilot? _menu;
@@ -72,7 +75,7 @@ public sealed class AutoplayBot : Component
         }
         else
         {
-            _battle = new BattlePilot(world, hands);
+            _battle = new BattlePilot(world, hands, buildOrder);
         }
     }
 }

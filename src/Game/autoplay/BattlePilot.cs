@@ -19,13 +19,13 @@ namespace GAME.Autoplay;
 /// for the cheapest card; the start place when no wave runs and every tower is fed; items lying
 /// near the hero; and else the nearest raw resource of the type most needed.
 /// </summary>
-public sealed class BattlePilot(World world, BotHands hands)
+public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildOrder = null)
 {
     private const float ScanInterval = 0.25f;
     private const int FeedBelow = 20;
     private const int FeedUpTo = 40;
     private const int ReadyAmmo = 15;
-    private const int MinLoad = 5;
+    private const int MinLoad = 15;
     private const float CollectRadius = 7f;
     private const float GuardDistance = 5f;
     private const float EngagedDistance = 5f;
@@ -100,7 +100,7 @@ public sealed class BattlePilot(World world, BotHands hands)
         return true;
     }
 
-    /// <summary>Presses the dearest card light money pays for; false (keep walking) when none.</summary>
+    /// <summary>Presses the dearest card light money pays for (or the next of the build order); false (keep walking) when none.</summary>
     private bool HandleTowerCards(float now)
     {
         var popup = _sight.PopupManager?.towerCardsPopup;
@@ -113,6 +113,7 @@ public sealed class BattlePilot(World world, BotHands hands)
         for (int i = 0; i < cards.Count; i++)
         {
             var card = cards[i];
+            if (NextKind() is { } next && card.towerType != next) continue;
             int price = _sight.TowerData?.GetTowerDefinition(card.towerType)?.priceToBuild ?? int.MaxValue;
             var button = card.GetComponent<Button>() ?? card.GetComponentInChildren<Button>();
             if (price > _sight.Wallet.getLightMoney || price <= bestPrice || !BotHands.IsClickable(button)) continue;
@@ -226,6 +227,7 @@ public sealed class BattlePilot(World world, BotHands hands)
     {
         var towers = _sight.TowerData?.towers;
         if (towers == null || _sight.Unlocks == null) return 0;
+        if (NextKind() is { } next) return _sight.TowerData!.GetTowerDefinition(next)?.priceToBuild ?? 0;
         int cheapest = 0;
         for (int i = 0; i < towers.Length; i++)
         {
@@ -234,6 +236,15 @@ public sealed class BattlePilot(World world, BotHands hands)
             if (cheapest == 0 || tower.priceToBuild < cheapest) cheapest = tower.priceToBuild;
         }
         return cheapest;
+    }
+
+    /// <summary>The kind the build order names for the next tower; null without an order.</summary>
+    private TowerType? NextKind()
+    {
+        if (buildOrder == null || buildOrder.Length == 0) return null;
+        int built = 0;
+        for (int i = 0; i < _sight.Towers.Count; i++) built += _sight.Towers[i].IsActiveAndEnabled ? 1 : 0;
+        return buildOrder[System.Math.Min(built, buildOrder.Length - 1)];
     }
 
     /// <summary>At least one tower, each with enough ammunition for a wave's start.</summary>

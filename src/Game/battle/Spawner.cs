@@ -9,13 +9,17 @@ namespace GAME.WaveSystem;
 /// <summary>
 /// Clones the enemies of the running waves, one per interval, within 5 units of its own
 /// position, with health that grows with the player's level, and shows the death particles.
-/// Each armed wave spawns at its own interval and tells its enemies which wave they belong to;
-/// a wave called while another still spawns starts at once beside it. A wave may mix in runners
-/// and brutes, variants of the enemy template whose health is their share of the wave's.
+/// Each armed wave spawns at its own interval, one enemy or one close pack at a time, and tells
+/// its enemies which wave they belong to; a wave called while another still spawns starts at
+/// once beside it. A wave may mix in runners and brutes, variants of the enemy template whose
+/// health is their share of the wave's.
 /// </summary>
 public sealed class Spawner : Component
 {
     private const float SpawnSpread = 5f;
+
+    // Members of a pack stand within this of its first enemy: inside one cannon ball's splash.
+    private const float PackSpread = 0.9f;
 
     /// <summary>The wave of enemies armed without one (they count toward the oldest running wave).</summary>
     public const int NoWave = -1;
@@ -30,6 +34,7 @@ public sealed class Spawner : Component
         public int RunnerEvery;
         public int BruteEvery;
         public int Spawned;
+        public int Group;
     }
 
     [ComponentInject] private DefenceManager _defenceManager = null!;
@@ -72,7 +77,8 @@ public sealed class Spawner : Component
             for (int i = 0; i < _laneCount; i++)
             {
                 ref var lane = ref _lanes[i];
-                last = MathF.Max(last, MathF.Max(lane.Timer, 0f) + (lane.Left - 1) * lane.Interval);
+                int ticks = (lane.Left + lane.Group - 1) / lane.Group;
+                last = MathF.Max(last, MathF.Max(lane.Timer, 0f) + (ticks - 1) * lane.Interval);
             }
             return last;
         }
@@ -108,8 +114,12 @@ public sealed class Spawner : Component
     /// </summary>
     public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave) => StartWave(totalEnemySpawn, spawnTime, wave, 0, 0);
 
-    /// <summary>Arms a wave in which every <paramref name="runnerEvery"/>-th enemy is a runner and every <paramref name="bruteEvery"/>-th a brute (0: none).</summary>
-    public void StartWave(int totalEnemySpawn, float spawnTime, int wave, int runnerEvery, int bruteEvery)
+    /// <summary>
+    /// Arms a wave in which every <paramref name="runnerEvery"/>-th enemy is a runner and every
+    /// <paramref name="bruteEvery"/>-th a brute (0: none), coming <paramref name="groupSize"/>
+    /// at a time, side by side.
+    /// </summary>
+    public void StartWave(int totalEnemySpawn, float spawnTime, int wave, int runnerEvery, int bruteEvery, int groupSize = 1)
     {
         int level = _playerData.GetLevel;
         if (level != 0) _enemyHP = SaturatingMath.Add(SaturatingMath.Multiply(enemyHealthBase, level), 1);
@@ -119,6 +129,7 @@ public sealed class Spawner : Component
         _lanes[_laneCount++] = new Lane
         {
             Wave = wave, Left = totalEnemySpawn, Interval = spawnTime, Timer = firstIn, RunnerEvery = runnerEvery, BruteEvery = bruteEvery,
+            Group = System.Math.Max(1, groupSize),
         };
     }
 
@@ -135,9 +146,15 @@ public sealed class Spawner : Component
         if (lane.Timer <= 0f)
         {
             lane.Timer = lane.Interval;
-            lane.Left--;
-            lane.Spawned++;
-            SpawnEnemy(lane.Wave, TemplateFor(lane));
+            int count = System.Math.Min(lane.Group, lane.Left);
+            var at = Transform.Position - new Vec3(Rand.Range(-SpawnSpread, SpawnSpread), 0f, Rand.Range(-SpawnSpread, SpawnSpread));
+            for (int i = 0; i < count; i++)
+            {
+                lane.Left--;
+                lane.Spawned++;
+                var offset = i == 0 ? Vec3.Zero : new Vec3(Rand.Range(-PackSpread, PackSpread), 0f, Rand.Range(-PackSpread, PackSpread));
+                SpawnEnemy(lane.Wave, TemplateFor(lane), at + offset);
+            }
         }
         else lane.Timer -= dt;
     }
@@ -149,12 +166,9 @@ public sealed class Spawner : Component
         return enemyTemplate;
     }
 
-    private void SpawnEnemy(int wave, EnemyUnit template)
+    private void SpawnEnemy(int wave, EnemyUnit template, Vec3 position)
     {
         _sinceLastSpawn = 0f;
-        float rx = Rand.Range(-SpawnSpread, SpawnSpread);
-        float rz = Rand.Range(-SpawnSpread, SpawnSpread);
-        var position = Transform.Position - new Vec3(rx, 0f, rz);
         var enemy = World.Instantiate(template.SceneObject, position, Quat.Identity).GetComponent<EnemyUnit>()!;
         int health = template.healthScale == 1f ? _enemyHP : System.Math.Max(1, (int)MathF.Round(_enemyHP * template.healthScale));
         enemy.Init(this, health, _enemyDamage);

@@ -11,4 +11,7 @@ public sealed class WaveItem
 
     /// <summary>Every this-many-th enemy of the wave is a brute (0: none); a brute's turn wins over a runner's.</summary>
     public int bruteEvery;
+
+    /// <summary>Enemies that come together at each spawn, close side by side: packs for the cannon's splash.</summary>
+    public int groupSize = 1;
 }

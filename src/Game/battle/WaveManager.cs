@@ -123,7 +123,7 @@ public sealed class WaveManager : Component
         startWaveButtonPlace?.SetActive(false);
         _currentWaveItem = Waves[_waveCounter];
         spawner.StartWave(_currentWaveItem.enemyNumberInWave, _currentWaveItem.spawnTime, _waveCounter,
-            _currentWaveItem.runnerEvery, _currentWaveItem.bruteEvery);
+            _currentWaveItem.runnerEvery, _currentWaveItem.bruteEvery, _currentWaveItem.groupSize);
         _totalEnemyInWave += _currentWaveItem.enemyNumberInWave;
         _waveCounter++;
         if (bonus > 0)

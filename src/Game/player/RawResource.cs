@@ -11,15 +11,13 @@ namespace GAME.Player;
 
 /// <summary>
 /// A tree or stone. Every hit throws out <see cref="itemsPerHit"/> items around it and uses up as
-/// many units; once <see cref="amount"/> is used up it dies, cannot be mined for 30 seconds and
-/// grows back with 10 units. Key P hits every raw resource at once.
+/// many units; once <see cref="amount"/> is used up it dies, cannot be mined for
+/// <see cref="regrowTime"/> seconds and grows back with <see cref="regrowAmount"/> units. Key P
+/// hits every raw resource at once.
 /// </summary>
 public sealed class RawResource : Component
 {
     private const float ScatterRange = 3.2f;
-    private const int RegrownAmount = 10;
-
-    private static readonly WaitSeconds RegrowthTime = new(30f);
     private static readonly int HitTrigger = Animator.StringToHash("hit");
     private static readonly int EndStageTrigger = Animator.StringToHash("endStage");
     private static readonly int GrowTrigger = Animator.StringToHash("grow");
@@ -28,6 +26,12 @@ public sealed class RawResource : Component
 
     /// <summary>Units left; a last hit throws out a full burst, so this may end below zero.</summary>
     public int amount = 15;
+
+    /// <summary>Seconds a used-up resource stays down before it grows back.</summary>
+    public float regrowTime = 30f;
+
+    /// <summary>Units a regrown resource holds, whatever it started with.</summary>
+    public int regrowAmount = 10;
 
     [ComponentInject] private ResourceData? _resourceData;
 
@@ -39,6 +43,7 @@ public sealed class RawResource : Component
     private ResourceDefinition? _resourceDefinition;
     private Animator? _animator;
     private SphereCollider? _collider;
+    private WaitSeconds? _regrowWait;
 
     public bool IsAvailable;
 
@@ -46,6 +51,7 @@ public sealed class RawResource : Component
     {
         _collider = GetComponent<SphereCollider>();
         _animator = GetComponent<Animator>();
+        _regrowWait = new WaitSeconds(regrowTime);
         _resourceDefinition = _resourceData?.GetResourceDefinition(resourceType);
         if (_resourceDefinition?.resourcePrefab == null)
             Log.Error($"Raw resource '{Name}': no item template for {resourceType}; its hits throw out nothing.");
@@ -91,9 +97,9 @@ public sealed class RawResource : Component
 
     private IEnumerator Regrow()
     {
-        yield return RegrowthTime;
+        yield return _regrowWait ??= new WaitSeconds(regrowTime);
         _animator?.SetTrigger(GrowTrigger);
         if (_collider != null) _collider.Enabled = true;
-        amount = RegrownAmount;
+        amount = regrowAmount;
     }
 }

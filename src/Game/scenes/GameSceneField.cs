@@ -1,3 +1,4 @@
+using GAME.Content.Resources;
 using GAME.Content;
 using GAME.Player;
 using GAME.Presentation;
@@ -17,8 +18,6 @@ namespace GAME.Scenes;
 /// <summary>The battlefield: camera, light, ground, trees and stones, the places, the barricades and the keep.</summary>
 public static partial class GameScene
 {
-    private const int ItemsPerHit = 5;
-    private const int ResourceAmount = 15;
     private const int BarricadeHealth = 100;
     private const int KeepHealth = 150;
 
@@ -87,9 +86,11 @@ public static partial class GameScene
                 float radius = cluster.Type == ResourceType.Wood ? 0.7f : 1.1f;
                 resource.AddComponent(new SphereCollider { radius = radius, center = new Vec3(0f, radius, 0f), navigationStatic = true });
                 resource.AddComponent(new Fadeable { height = cluster.Type == ResourceType.Wood ? 6f : 2.4f, fadedMaterial = Palette.Faded });
+                var yields = ResourceNumbers.For(cluster.Type);
                 resource.AddComponent(new RawResource
                 {
-                    resourceType = cluster.Type, itemsPerHit = ItemsPerHit, amount = ResourceAmount,
+                    resourceType = cluster.Type, itemsPerHit = yields.ItemsPerHit, amount = yields.Amount,
+                    regrowTime = yields.RegrowTime, regrowAmount = yields.RegrowAmount,
                     resourceModelsObject = ResourceRig.Variants(resource),
                 });
             }

@@ -76,7 +76,7 @@ public static partial class GameScene
         if (weapon is TowerCombatCanon canon) canon.canonBallDustParticle = CannonDust(root);
         pivot.SceneObject.AddComponent(weapon);
 
-        var wrapper = root.AddComponent(new TowerObjectWrapper { towerResourceType = ammunition, resourceAmountText = label, towerCombatInner = weapon });
+        var wrapper = root.AddComponent(new TowerObjectWrapper { towerResourceType = ammunition, shotsPerUnit = numbers.ShotsPerUnit, resourceAmountText = label, towerCombatInner = weapon });
         AddAmmunitionGauge(root, wrapper, ammunition);
         AddBuildDrop(root);
         return root;

@@ -3,15 +3,16 @@ using GAME.Tower.Combat;
 using GAME.Tutorial;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Mathematics;
 using Timberhold.Engine.Rendering;
 
 namespace GAME.Tower;
 
 /// <summary>
 /// The root of a built tower: its stats from the definition and its ammunition, a count of
-/// resource units of one type that the hero unloads and the weapon spends one per shot. The
-/// count shows on a label above the tower, white while units arrive and red after a shot
-/// attempt found none.
+/// shots that the hero's unloaded units of one resource type add (<see cref="shotsPerUnit"/>
+/// each) and the weapon spends one per shot. The count shows on a label above the tower, white
+/// while units arrive and red after a shot attempt found none.
 /// </summary>
 public sealed class TowerObjectWrapper : Component
 {
@@ -26,6 +27,9 @@ public sealed class TowerObjectWrapper : Component
 
     /// <summary>The resource this tower takes as ammunition.</summary>
     public ResourceType towerResourceType;
+
+    /// <summary>Shots each unloaded unit of the resource adds to the ammunition.</summary>
+    public int shotsPerUnit = 1;
 
     /// <summary>Shows the ammunition count; its authored text stands until the first change.</summary>
     public WorldLabel? resourceAmountText;
@@ -58,10 +62,11 @@ public sealed class TowerObjectWrapper : Component
         damage = GameBalance.GetUnitDamage(towerSO.damage, cardLevel);
     }
 
+    /// <summary>Unloads <paramref name="amount"/> units of the resource: each adds <see cref="shotsPerUnit"/> shots.</summary>
     public void AddResource(int amount)
     {
         _tutorialManager?.NextStep(TutorialStepName.GoToStartBattleSlot, false, 0.2f, false);
-        _resourceAmount += amount;
+        _resourceAmount = SaturatingMath.Add(_resourceAmount, SaturatingMath.Multiply(amount, System.Math.Max(1, shotsPerUnit)));
         if (resourceAmountText != null) resourceAmountText.color = FilledColor;
         ShowAmount();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GAME.Basic;
 using Timberhold.Engine.Analytics;
 using Timberhold.Engine.Core;
@@ -170,6 +171,24 @@ public class WaveManagerTests
         Assert.True(battle.VictoryPopup.ActiveSelf);
         Assert.Equal(1, battle.World.Settings.Get(SettingsKeys.PlayerLevel));
         Assert.Single(battle.World.Analytics.Events.OfType<GameFinishedEvent>());
+        Assert.Equal(0, battle.Spawner.SpawnCounter);
+    }
+
+    [Fact]
+    public void A_wave_in_packs_brings_its_enemies_a_pack_at_a_time_side_by_side()
+    {
+        using var battle = new BattleScene(new BattleSetup { Levels = [[6]], SpawnTime = 2f });
+        battle.Waves.levelItems[0].WaveItems[0].groupSize = 3;
+        battle.Waves.StartWave();
+        battle.Host.Frame();
+
+        var pack = battle.LivingEnemies();
+        Assert.Equal(3, pack.Count);
+        foreach (var enemy in pack) Assert.True(Vector3.Distance(enemy.Transform.Position, pack[0].Transform.Position) < 1.5f, "a pack stands close");
+        battle.Host.RunFor(1.5f);
+        Assert.Equal(3, battle.LivingEnemies().Count);
+        battle.Host.RunFor(1f);
+        Assert.Equal(6, battle.LivingEnemies().Count);
         Assert.Equal(0, battle.Spawner.SpawnCounter);
     }
 

@@ -99,10 +99,12 @@ public class UnitCardsTests
     }
 
     [Theory]
-    [InlineData(30, 0, false)]
-    [InlineData(29, 29, true)]
-    public void Unlocking_costs_exactly_the_price_in_hard_money(int hardMoney, int left, bool stillLocked)
+    [InlineData(0, false)]
+    [InlineData(-1, true)]
+    public void Unlocking_costs_exactly_the_price_in_hard_money(int moreThanPrice, bool stillLocked)
     {
+        int hardMoney = GAME.Content.Towers.TowerNumbers.Canon.UnlockPrice + moreThanPrice;
+        int left = stillLocked ? hardMoney : 0;
         var menu = new MenuScene();
         using var rig = Open(menu, hardMoney: hardMoney);
         var canon = menu.Cards[TowerType.CanonTower];

@@ -47,30 +47,39 @@ public class RawResourceTests
         Assert.Equal(!dies, resource.GetComponent<SphereCollider>()!.Enabled);
     }
 
-    [Fact]
-    public void A_dead_resource_ignores_hits_and_the_P_key_until_it_grows_back_with_ten_units()
+    [Theory]
+    [InlineData(null, null)]  // the construction defaults: 30 s, then ten units
+    [InlineData(12f, 24)]     // as a designer authors them
+    public void A_dead_resource_ignores_hits_and_the_P_key_until_it_grows_back(float? regrowTime, int? regrowAmount)
     {
         RawResource resource = null!;
-        using var rig = new PlayerRig(_ => resource = Resource(Vec3.Zero, amount: 3, itemsPerHit: 5), frameTime: 0.25f);
+        using var rig = new PlayerRig(_ =>
+        {
+            resource = Resource(Vec3.Zero, amount: 3, itemsPerHit: 5);
+            if (regrowTime is { } time) resource.regrowTime = time;
+            if (regrowAmount is { } units) resource.regrowAmount = units;
+        }, frameTime: 0.25f);
+        float downFor = regrowTime ?? 30f;
+        int grownTo = regrowAmount ?? 10;
         rig.Host.Frame();
         resource.Mining();
         rig.Host.Frame();
 
         resource.Mining();
         rig.Host.Input.Tap(KeyCode.P);
-        rig.Host.RunFor(29f);
+        rig.Host.RunFor(downFor - 1f);
         Assert.Equal(-2, resource.amount);
         Assert.Equal(5, Hits(resource, "hit"));
         Assert.Equal(0, Hits(resource, "grow"));
 
         rig.Host.RunFor(1.5f);
-        Assert.Equal(10, resource.amount);
+        Assert.Equal(grownTo, resource.amount);
         Assert.Equal(1, Hits(resource, "grow"));
         Assert.True(resource.GetComponent<SphereCollider>()!.Enabled);
 
         rig.Host.Input.Tap(KeyCode.P);
         rig.Host.Frame();
-        Assert.Equal(5, resource.amount);
+        Assert.Equal(grownTo - 5, resource.amount);
     }
 
     [Fact]

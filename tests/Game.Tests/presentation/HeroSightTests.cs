@@ -36,7 +36,7 @@ public class HeroSightTests
         battle.Host.RunFor(2.5f);
 
         Assert.True(Vec3.Dot(hero.Forward, Vec3.Normalize(tree.Transform.Position - hero.Position)) > 0.9f, "he faces the tree");
-        Assert.True(tree.amount < 15, "the tree was hit");
+        Assert.True(tree.amount < GAME.Content.Resources.ResourceNumbers.Tree.Amount, "the tree was hit");
     }
 
     [Fact]

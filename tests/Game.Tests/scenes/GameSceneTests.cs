@@ -1,3 +1,4 @@
+using GAME.Content.Resources;
 using GAME.Audio;
 using GAME.Basic;
 using GAME.Content.Levels;
@@ -71,6 +72,8 @@ public class GameSceneTests
         Assert.Equal((numbers.Range, numbers.AttackTime, numbers.ArcHeight, numbers.ProjectilePool),
             (weapon.detectionRadius, weapon.attackTime, weapon.bulletHeight, weapon.ArrowsPool.Count));
         if (weapon is TowerCombatBallista ballista) Assert.Equal((numbers.VolleySize, numbers.ReloadTime), (ballista.volleyNumber, ballista.reloadTime));
+        var wrapper = definition.towerPrefab.GetComponent<TowerObjectWrapper>()!;
+        Assert.Equal((numbers.Ammunition, numbers.ShotsPerUnit), (wrapper.towerResourceType, wrapper.shotsPerUnit));
         if (numbers.SplashRadius > 0f) Assert.Contains($"within {TowerNumbers.Text(numbers.SplashRadius)} paces", definition.abilityInfo.abilityDescription);
     }
 
@@ -84,8 +87,8 @@ public class GameSceneTests
 
         battle.Host.Input.Tap(KeyCode.P);
         battle.Host.Frame();
-        Assert.All(resources, r => Assert.Equal(10, r.amount));
-        Assert.Equal(5 * resources.Count, battle.All<ResourceItem>().Count);
+        Assert.All(resources, r => Assert.Equal(ResourceNumbers.For(r.resourceType).Amount - ResourceNumbers.For(r.resourceType).ItemsPerHit, r.amount));
+        Assert.Equal(resources.Sum(r => ResourceNumbers.For(r.resourceType).ItemsPerHit), battle.All<ResourceItem>().Count);
 
         var hero = battle.Object(GameScene.HeroName).Transform;
         foreach (var type in new[] { ResourceType.Wood, ResourceType.Stone })
@@ -277,6 +280,6 @@ public class GameSceneTests
         battle.Object(GameScene.HeroName).Transform.Position = battle.Object("BuildPlace1").Transform.Position;
         battle.Host.RunFor(0.3f);
 
-        Assert.Equal("Damage 13   Range 11 m\n1.4 shots/s\n1 shot per wood", battle.TextOf("Stats"));
+        Assert.Equal("Damage 13   Range 11 m\n1.4 shots/s\n2 shots per wood", battle.TextOf("Stats"));
     }
 }

@@ -132,6 +132,22 @@ public class TowerBuildingTests
     }
 
     [Fact]
+    public void Each_unloaded_unit_adds_the_towers_shots_per_unit()
+    {
+        using var host = new HeadlessHost(frameTime: FrameTime, writeAnalyticsFile: false);
+        var tower = new SceneObject("tower");
+        var label = new SceneObject("label", tower.Transform).AddComponent(new WorldLabel());
+        var wrapper = tower.AddComponent(new TowerObjectWrapper { resourceAmountText = label, shotsPerUnit = 2 });
+
+        wrapper.AddResource(1);
+        Assert.Equal("2", label.text);
+        Assert.True(wrapper.UseResource());
+        Assert.True(wrapper.UseResource());
+        Assert.False(wrapper.UseResource());
+        Assert.Equal("0", label.text);
+    }
+
+    [Fact]
     public void The_ammunition_label_shows_the_count_in_white_and_turns_red_at_a_shot_attempt_without_ammunition()
     {
         using var host = new HeadlessHost(frameTime: FrameTime, writeAnalyticsFile: false);

@@ -8,7 +8,8 @@ namespace GAME.Content.Levels;
 /// (4, 5, 9, 13 … 57), runners taking half of it and brutes three and a half times. Each level
 /// brings more enemies than the one before and spawns them no slower; the first three teach the
 /// goblin alone, runners join from the fourth (they slip past slow towers), brutes from the sixth
-/// (they soak up single shots), and from the tenth most waves mix all three. The card and hero
+/// (they soak up single shots), and from the tenth most waves mix all three. From the fifth the
+/// last wave comes in tight packs, from the ninth the last two: there the cannon's splash pays. The card and hero
 /// upgrades a player buys between battles keep his towers and bow in step with the health.
 /// </summary>
 /// <remarks>
@@ -27,17 +28,17 @@ public static class BattleLevels
         Level(10, 2.3f, 5, 8, 11),
         Level(12, 2.0f, 6, 8, 10, 12),
         Level(15, 1.8f, W(8), W(10, runners: 5), W(12, runners: 4), W(14, runners: 4)),
-        Level(20, 1.6f, W(8), W(10, runners: 4), W(12, runners: 3), W(14, runners: 3), W(12)),
-        Level(20, 1.6f, W(10), W(12, runners: 4), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 7)),
-        Level(25, 1.5f, W(10, runners: 3), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 4, brutes: 8)),
-        Level(25, 1.5f, W(12), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(18, runners: 4, brutes: 6)),
-        Level(30, 1.4f, W(12, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(16, brutes: 4), W(20, runners: 3, brutes: 6)),
-        Level(30, 1.4f, W(12, runners: 3, brutes: 6), W(14, runners: 3), W(16, brutes: 4), W(18, runners: 3, brutes: 6), W(20, runners: 2, brutes: 5)),
-        Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3), W(16, brutes: 4), W(18, runners: 2, brutes: 6), W(20, runners: 3, brutes: 5)),
-        Level(35, 1.3f, W(14, runners: 2, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 4), W(20, runners: 2, brutes: 6), W(22, runners: 3, brutes: 5)),
-        Level(40, 1.2f, W(14, runners: 2, brutes: 6), W(18, runners: 3, brutes: 6), W(18, brutes: 4), W(20, runners: 2, brutes: 5), W(22, runners: 3, brutes: 4)),
-        Level(40, 1.2f, W(16, runners: 2, brutes: 6), W(18, runners: 3, brutes: 5), W(20, brutes: 4), W(22, runners: 2, brutes: 5), W(24, runners: 3, brutes: 4)),
-        Level(45, 1.1f, W(16, runners: 2, brutes: 5), W(18, runners: 2, brutes: 5), W(20, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4), W(26, runners: 3, brutes: 4)),
+        Level(20, 1.6f, W(8), W(10, runners: 4), W(12, runners: 3), W(14, runners: 3), W(12, packs: 3)),
+        Level(20, 1.6f, W(10), W(12, runners: 4), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 7, packs: 3)),
+        Level(25, 1.5f, W(10, runners: 3), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 4, brutes: 8, packs: 3)),
+        Level(25, 1.5f, W(12), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(18, runners: 4, brutes: 6, packs: 3)),
+        Level(30, 1.4f, W(12, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(16, brutes: 4, packs: 4), W(20, runners: 3, brutes: 6, packs: 4)),
+        Level(30, 1.4f, W(12, runners: 3, brutes: 6), W(14, runners: 3), W(16, brutes: 4), W(18, runners: 3, brutes: 6, packs: 4), W(20, runners: 2, brutes: 5, packs: 4)),
+        Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3), W(16, brutes: 4), W(18, runners: 2, brutes: 6, packs: 4), W(20, runners: 3, brutes: 5, packs: 4)),
+        Level(35, 1.3f, W(14, runners: 2, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 4), W(20, runners: 2, brutes: 6, packs: 4), W(22, runners: 3, brutes: 5, packs: 4)),
+        Level(40, 1.2f, W(14, runners: 2, brutes: 6), W(18, runners: 3, brutes: 6), W(18, brutes: 4), W(20, runners: 2, brutes: 5, packs: 4), W(22, runners: 3, brutes: 4, packs: 4)),
+        Level(40, 1.2f, W(16, runners: 2, brutes: 6), W(18, runners: 3, brutes: 5), W(20, brutes: 4), W(22, runners: 2, brutes: 5, packs: 4), W(24, runners: 3, brutes: 4, packs: 4)),
+        Level(45, 1.1f, W(16, runners: 2, brutes: 5), W(18, runners: 2, brutes: 5), W(20, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4, packs: 4), W(26, runners: 3, brutes: 4, packs: 4)),
     ];
 
     /// <summary>A level opening with <paramref name="startingCoins"/>, of waves with the given enemy counts, one enemy every <paramref name="spawnTime"/> seconds.</summary>
@@ -48,14 +49,18 @@ public static class BattleLevels
         return Level(startingCoins, spawnTime, waves);
     }
 
-    /// <summary>A level of the given waves, every one spawning an enemy each <paramref name="spawnTime"/> seconds.</summary>
+    /// <summary>A level of the given waves, every one spawning an enemy (or a pack, a pack's size times slower) each <paramref name="spawnTime"/> seconds.</summary>
     public static LevelItem Level(int startingCoins, float spawnTime, params WaveItem[] waves)
     {
-        foreach (var wave in waves) wave.spawnTime = spawnTime;
+        foreach (var wave in waves) wave.spawnTime = spawnTime * wave.groupSize;
         return new LevelItem { WaveItems = waves, startingCoins = startingCoins };
     }
 
-    /// <summary>A wave of <paramref name="enemies"/>, every <paramref name="runners"/>-th a runner and every <paramref name="brutes"/>-th a brute (0: none).</summary>
-    public static WaveItem W(int enemies, int runners = 0, int brutes = 0) =>
-        new() { enemyNumberInWave = enemies, runnerEvery = runners, bruteEvery = brutes };
+    /// <summary>
+    /// A wave of <paramref name="enemies"/>, every <paramref name="runners"/>-th a runner and every
+    /// <paramref name="brutes"/>-th a brute (0: none), coming in packs of <paramref name="packs"/>
+    /// side by side: as many enemies a second as single file, bunched for the cannon's splash.
+    /// </summary>
+    public static WaveItem W(int enemies, int runners = 0, int brutes = 0, int packs = 1) =>
+        new() { enemyNumberInWave = enemies, runnerEvery = runners, bruteEvery = brutes, groupSize = packs };
 }

@@ -49,35 +49,41 @@ public sealed class TowerNumbers
     /// <summary>Seconds from the first sight of a target to the first shot (ballista).</summary>
     public float FirstShotDelay { get; init; }
 
-    /// <summary>The resource it takes as ammunition: one unit is one shot.</summary>
+    /// <summary>The resource it takes as ammunition.</summary>
     public ResourceType Ammunition { get; init; }
+
+    /// <summary>Shots one unloaded unit of that resource gives.</summary>
+    public int ShotsPerUnit { get; init; } = 1;
 
     /// <summary>Shots a tower with a target fires per second, volleys and reloads included.</summary>
     public float ShotsPerSecond => VolleySize > 0 ? VolleySize / (VolleySize * AttackTime + ReloadTime) : 1f / AttackTime;
 
-    // Build prices are light money: a kill pays 1 and the tutorial's gift pays the first archer,
-    // so a second tower comes within the first battle. Unlock prices are hard money from victories
-    // (2 each): the ballista after three, in time for the harder fourth and fifth levels, the
-    // cannon as the long goal.
+    // Three roles. The archer is cheap and quick. The ballista reaches farthest and hits hardest,
+    // one enemy at a time, in volleys. The cannon is for packs: its ball hurts everything within
+    // its splash, and later waves come in tight packs where it pays. Every unloaded unit gives two
+    // shots, so one load from the hero keeps a tower firing through a wave. Build prices are light
+    // money: a kill pays 1 and every level opens with at least an archer's price. Unlock prices
+    // are hard money from victories (2 each): the ballista after three, the cannon after seven.
 
     public static readonly TowerNumbers Archer = new()
     {
         BuildPrice = 10, UnlockPrice = 0, BaseHP = 100, Damage = 10,
         Range = 11f, AttackTime = 0.7f, ArcHeight = 2.5f, FlightTime = 0.3f, ProjectilePool = 3,
+        ShotsPerUnit = 2,
     };
 
     public static readonly TowerNumbers Ballista = new()
     {
-        BuildPrice = 20, UnlockPrice = 6, BaseHP = 140, Damage = 18,
-        Range = 13f, AttackTime = 0.3f, ArcHeight = 1.5f, FlightTime = 0.3f, ProjectilePool = 5,
-        VolleySize = 3, ReloadTime = 1.5f, FirstShotDelay = 0.2f,
+        BuildPrice = 20, UnlockPrice = 6, BaseHP = 140, Damage = 20,
+        Range = 13.5f, AttackTime = 0.3f, ArcHeight = 1.5f, FlightTime = 0.3f, ProjectilePool = 5,
+        VolleySize = 3, ReloadTime = 1.8f, FirstShotDelay = 0.2f, ShotsPerUnit = 2,
     };
 
     public static readonly TowerNumbers Canon = new()
     {
-        BuildPrice = 30, UnlockPrice = 30, BaseHP = 200, Damage = 24,
-        Range = 10f, AttackTime = 1.6f, ArcHeight = 4f, FlightTime = 0.3f, ProjectilePool = 3,
-        SplashRadius = 3f, Ammunition = ResourceType.Stone,
+        BuildPrice = 25, UnlockPrice = 14, BaseHP = 200, Damage = 30,
+        Range = 12.5f, AttackTime = 1.2f, ArcHeight = 4f, FlightTime = 0.3f, ProjectilePool = 3,
+        SplashRadius = 3.5f, Ammunition = ResourceType.Stone, ShotsPerUnit = 2,
     };
 
     public static TowerNumbers For(TowerType type) => type switch

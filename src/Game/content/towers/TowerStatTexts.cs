@@ -15,9 +15,13 @@ public static class TowerStatTexts
     public static string FireRate(TowerType type) =>
         TowerNumbers.For(type).ShotsPerSecond.ToString("0.0", CultureInfo.InvariantCulture) + " shots/s";
 
-    /// <summary>What one unit of its resource buys: "1 shot per wood".</summary>
-    public static string Ammunition(TowerType type) =>
-        "1 shot per " + (TowerNumbers.For(type).Ammunition == ResourceType.Stone ? "stone" : "wood");
+    /// <summary>What one unit of its resource buys: "1 shot per wood", "2 shots per stone".</summary>
+    public static string Ammunition(TowerType type)
+    {
+        var numbers = TowerNumbers.For(type);
+        return numbers.ShotsPerUnit.ToString(CultureInfo.InvariantCulture) + (numbers.ShotsPerUnit == 1 ? " shot per " : " shots per ")
+               + (numbers.Ammunition == ResourceType.Stone ? "stone" : "wood");
+    }
 
     /// <summary>The battle card's lines: damage at the card's level, range, fire rate and ammunition.</summary>
     public static string Card(TowerType type, int damage) =>
