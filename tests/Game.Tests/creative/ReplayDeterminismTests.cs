@@ -1,4 +1,5 @@
 using GAME.Autoplay;
+using GAME.Basic;
 using GAME.Player;
 using GAME.Scenes;
 using GAME.Tower;
@@ -79,11 +80,18 @@ public class ReplayDeterminismTests : IDisposable
     }
 
     /// <summary>Plays from a fresh start into the battle, by the bot (recording) or by a take, until <paramref name="until"/> says stop.</summary>
-    private static Outcome Play(string dataPath, InputEventPoint[]? take, Func<World, Outcome?, bool> until)
+    private static Outcome Play(string dataPath, int levelsWon, InputEventPoint[]? take, Func<World, Outcome?, bool> until)
     {
         PopUpBase.ClearPopUpQueue();
         using var host = new HeadlessHost(GameSceneRegistry.Create(), dataPath, Seed, 1f / 60f, writeAnalyticsFile: false);
         var world = host.World;
+        if (levelsWon > 0)
+        {
+            // A later level, past the tutorial, with every tower card: cannon splash and ballista bolts too.
+            world.Settings.Set(SettingsKeys.PlayerLevel, levelsWon);
+            world.Settings.Set(SettingsKeys.Tutorial, 1);
+            foreach (var type in Enum.GetValues<TowerType>()) world.Settings.Set(SettingsKeys.TowerUnlocked(type), 1);
+        }
         if (take != null) FileSystemIO.Save(take, FileSystemIO.SaveFolder.CreativeTracker, "proof__1.iep");
         host.LoadScene(GameScene.Name);
         var root = new SceneObject("Take");
@@ -104,18 +112,20 @@ public class ReplayDeterminismTests : IDisposable
         return outcome! with { EndFrame = world.Clock.FrameCount, EndChecksum = Checksum(world) };
     }
 
-    [Fact]
-    public void A_replayed_take_reaches_the_recorded_outcome_frame_and_state()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_replayed_take_reaches_the_recorded_outcome_frame_and_state(int levelsWon)
     {
         string recordFolder = FreshFolder();
-        var recorded = Play(recordFolder, null, (world, outcome) => outcome != null && world.Clock.FrameCount >= outcome.Frame + FramesAfterOutcome);
+        var recorded = Play(recordFolder, levelsWon, null, (world, outcome) => outcome != null && world.Clock.FrameCount >= outcome.Frame + FramesAfterOutcome);
         InputEventPoint[] take;
         using (new HeadlessHost(dataPath: recordFolder, writeAnalyticsFile: false))
             take = FileSystemIO.Load<InputEventPoint>(FileSystemIO.SaveFolder.CreativeTracker, "proof__1.iep")!;
         Assert.Equal(recorded.EndFrame, take[^1].frame);
         Assert.Contains(take, p => p.keyCodes != null);
 
-        var replayed = Play(FreshFolder(), take, (world, _) => world.Clock.FrameCount >= take[^1].frame);
+        var replayed = Play(FreshFolder(), levelsWon, take, (world, _) => world.Clock.FrameCount >= take[^1].frame);
 
         Assert.Equal(recorded, replayed);
     }
