@@ -16,7 +16,7 @@ namespace Timberhold.Game.Tests;
 /// <summary>
 /// The real battle scene on a headless host with a fresh data folder: the scene's own parts,
 /// containers, tower and enemy templates, so what a test builds is wired as in the game. One
-/// frame has run, so every first-active step of the load is done. Sounds that start are
+/// frame has run (unless asked not to), so every first-active step of the load is done. Sounds that start are
 /// written down by their <see cref="GAME.Audio.SoundClip"/> name.
 /// </summary>
 internal sealed class Battle : IDisposable
@@ -38,8 +38,10 @@ internal sealed class Battle : IDisposable
     /// <param name="tutorialDone">Starts as a player past the tutorial: build places shown, the level's starting coins.</param>
     /// <param name="settings">Other stored values to start from (money, card levels).</param>
     /// <param name="authoring">Changes the built scene inside its load, before any creation step reads it, as a designer would author it.</param>
+    /// <param name="runFirstFrame">False leaves the first frame to the test, for timings counted from the load.</param>
     public static Battle Build(int seed = 1, int level = 0, float frameTime = 1f / 30f, LevelItem? waves = null,
-        bool heroFights = true, bool tutorialDone = false, Action<SettingsStore>? settings = null, Action<World>? authoring = null)
+        bool heroFights = true, bool tutorialDone = false, Action<SettingsStore>? settings = null, Action<World>? authoring = null,
+        bool runFirstFrame = true)
     {
         PopUpBase.ClearPopUpQueue();
         var scenes = GameSceneRegistry.Create();
@@ -58,7 +60,7 @@ internal sealed class Battle : IDisposable
         battle.Host.LoadScene(GameScene.Name);
         if (waves != null) battle.Find<WaveManager>().levelItems = [waves];
         if (!heroFights) battle.Hero.GetComponent<CharacterCombat>()!.Enabled = false;
-        battle.Host.Frame();
+        if (runFirstFrame) battle.Host.Frame();
         return battle;
     }
 
