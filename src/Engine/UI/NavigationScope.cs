@@ -8,7 +8,8 @@ namespace Timberhold.Engine.UI;
 /// last), the arrow keys (and the gamepad's d-pad, which presses them) move a focus between its
 /// buttons and sliders, and Enter presses the focused button. With <see cref="takesStick"/> the
 /// gamepad's stick moves the focus too and stops steering the on-screen joystick; a tray that
-/// leaves the field playable leaves the stick to the hero.
+/// leaves the field playable leaves the stick to the hero. A scope whose rect is scaled to
+/// nothing (the panel of a popup that shows and hides by scale) is not walked.
 /// </summary>
 public sealed class NavigationScope : Component
 {

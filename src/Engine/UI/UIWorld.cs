@@ -134,7 +134,7 @@ public sealed class UIWorld : WorldSystem
 
     internal void RemoveScope(NavigationScope scope) => _scopes.Remove(scope);
 
-    /// <summary>The scope the keys walk: on the highest canvas, the one enabled last; null when none is active.</summary>
+    /// <summary>The scope the keys walk: of those active and on screen, on the highest canvas, the one enabled last; null when none is.</summary>
     public NavigationScope? TopScope()
     {
         NavigationScope? top = null;
@@ -143,7 +143,10 @@ public sealed class UIWorld : WorldSystem
         {
             var s = _scopes[i];
             if (!s.IsActiveAndEnabled) continue;
-            int sort = s.GetComponent<UIRect>()?.Canvas?.sortOrder ?? s.GetComponent<Canvas>()?.sortOrder ?? 0;
+            var rect = s.GetComponent<UIRect>();
+            // A popup's panel scaled to nothing is a closed popup.
+            if (rect != null && (rect.ScreenRect.Width <= 0f || rect.ScreenRect.Height <= 0f)) continue;
+            int sort = rect?.Canvas?.sortOrder ?? s.GetComponent<Canvas>()?.sortOrder ?? 0;
             if (top == null || sort > topSort || (sort == topSort && s.EnabledOrder > top.EnabledOrder))
             {
                 top = s;

@@ -1,4 +1,5 @@
 using GAME.Scenes;
+using GameCore.Basic;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 
@@ -28,6 +29,11 @@ public sealed class AutoplayBot : Component
     private MenuPilot? _menu;
     private BattlePilot? _battle;
     private bool _reported;
+    private GameSpeed? _speed;
+    private double _nextBackTap;
+
+    /// <summary>Real seconds between two presses of the back key on a paused battle, so one press closes one popup.</summary>
+    private const double BackTapInterval = 0.5;
 
     /// <summary>Told once per battle, when its victory or defeat popup opens.</summary>
     public event Action<BattleResult>? BattleFinished;
@@ -49,6 +55,16 @@ public sealed class AutoplayBot : Component
         var hands = _hands!;
         if (world.ActiveSceneName != _scene) BeginScene(world, hands);
         hands.Tick();
+        // A paused battle (the window lost the focus, say) is resumed as a player would, with the back key.
+        if (_speed != null && _speed.IsPaused)
+        {
+            if (world.Clock.RealTime >= _nextBackTap)
+            {
+                hands.TapBack();
+                _nextBackTap = world.Clock.RealTime + BackTapInterval;
+            }
+            return;
+        }
         float now = Time.GameTime;
         if (_menu != null)
         {
@@ -68,6 +84,7 @@ public sealed class AutoplayBot : Component
         _reported = false;
         _menu = null;
         _battle = null;
+        _speed = world.FindFirstActive<GameSpeed>();
         if (_scene == MainMenuScene.Name)
         {
             _menu = new MenuPilot(world, hands, buyUpgrades);

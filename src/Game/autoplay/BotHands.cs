@@ -28,6 +28,9 @@ public sealed class BotHands(ScriptedInput input)
 
     public void LetGo() => input.Stick = Vec2.Zero;
 
+    /// <summary>Presses the back key (Escape) once, next frame.</summary>
+    public void TapBack() => input.Tap(KeyCode.Escape);
+
     /// <summary>Finishes a click begun last frame; call once at the start of every bot frame.</summary>
     public void Tick()
     {

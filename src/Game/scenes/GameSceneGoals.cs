@@ -96,5 +96,7 @@ public static partial class GameScene
             rareBackground = rarePlate, icon = icon, animator = animator, rewardWrapper = reward,
         });
         close.onClick.AddListener(p.TreasureFound.Hide);
+        // Its panel shows and hides by scale: the keys walk it only while it shows.
+        border.SceneObject.AddComponent(new NavigationScope { firstSelected = close });
     }
 }

@@ -174,6 +174,21 @@ public class BackKeyAndPauseTests
     }
 
     [Fact]
+    public void The_bot_resumes_a_battle_paused_by_a_lost_focus()
+    {
+        using var game = new Game(GameScene.Name);
+        AutoplayBot.Attach(game.World, game.Host.Input);
+        game.Host.Frames(5);
+        Application.IsFocused = false;
+        game.Host.Frame();
+        Application.IsFocused = true;
+        Assert.True(game.IsOpen(Pause));
+        game.Host.Frames(30);
+        Assert.False(game.IsOpen(Pause));
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_speed_button_and_key_cycle_one_two_three_times_and_the_button_shows_it()
     {
         using var game = new Game(GameScene.Name);
