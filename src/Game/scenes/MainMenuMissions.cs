@@ -88,6 +88,8 @@ public static partial class MainMenuScene
     {
         var panel = Panel(screen, "CollectionPanel", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(40, 0), new Vec2(860, 470), Paper).SceneObject;
         Label(panel, "Title", "TREASURE COLLECTION", TopCenter, TopCenter, new Vec2(0, 12), new Vec2(800, 50), 36, DarkWood, bold: true);
+        var count = Label(panel, "FoundCount", "", TopRight, TopRight, new Vec2(-16, 20), new Vec2(160, 36), 22, Wood, TextAnchor.MiddleRight, bold: true);
+        panel.AddComponent(new TreasureCollectionCount { countText = count });
         Label(panel, "Hint", "Treasures turn up on the battlefield now and then: walk over one to keep it.", TopCenter, TopCenter, new Vec2(0, 58), new Vec2(800, 30), 20, Wood);
         var grid = new SceneObject("TreasureGrid", panel.Transform);
         Rect(grid, TopCenter, TopCenter, new Vec2(0, 96), new Vec2(5 * EntrySize.X + 4 * 10, 2 * EntrySize.Y + 10));

@@ -104,6 +104,7 @@ public class GoalsFlowTests
         game.Host.Frame();
         Assert.False(game.Object("MissionsBadge").ActiveSelf);
         game.Click("TabChestShop");
+        Assert.Equal("1 of 9 found", game.Object("FoundCount").GetComponent<Text>()!.text);
         var entries = game.Object("TreasureGrid");
         int index = Array.FindIndex(game.Find<AchievementManager>().treasures, t => t.id == treasure.id);
         var entry = entries.Transform.GetChild(index).SceneObject.GetComponent<AchievementUIItem>()!;
