@@ -33,8 +33,8 @@ public sealed class CoinsEarned : WalletItemType
 
 /// <summary>
 /// The player's totals over every run, in the settings store. In battle it counts what the
-/// hero gathers, the kills and the coins the rewards pay, and stores them when the battle ends
-/// or is left; in the menu it only shows them.
+/// hero gathers and the kills, and stores them when the battle ends or is left; in both scenes
+/// it counts the coins that come in, stored at once.
 /// </summary>
 public sealed class LifetimeTotals : ResourceWalletBase
 {
@@ -89,7 +89,7 @@ public sealed class LifetimeTotals : ResourceWalletBase
 
     private void OnBattleFinished(bool victory) => SaveAll();
 
-    // Rewards are claimed in battle: money rising here is earned; spending happens in the menu.
+    // Only rises count (rewards, the free chest, mission claims): spending lowers the money and earns nothing.
     private void OnMoney(int money)
     {
         if (money > _lastMoney) AddAmount<CoinsEarned>(money - _lastMoney, true);

@@ -7,7 +7,5 @@ public sealed class StackPlace : WarehousePlaceBase<StackItem>
 {
     public void Push(StackItem item) => AddWarehouseItem(item);
 
-    public void PushSilently(StackItem item) => AddWarehouseItemSilently(item);
-
     public StackItem Pop() => DetachLastWarehouseItem();
 }
