@@ -62,13 +62,14 @@ public class MenuFlowTests
         using var rig = menu.Rig();
         rig.Load();
         rig.Host.Frame();
-        var music = rig.World.FindObject("music")!.GetComponent<AudioSource>()!;
+        var audio = rig.World.FindFirstActive<AudioManager>()!;
+        var music = audio.musicSource!;
 
         menu.Menu.StartFight();
         Assert.Equal(1, MetaRig.Triggers(menu.Loading, "show"));
         rig.Host.RunFor(1.9f);
         Assert.Equal(MetaRig.Scene, rig.World.ActiveSceneName);
-        Assert.Equal("MusicBattle", music.clip?.Name);
+        Assert.Contains(music.clip, audio.musicGroups.First(g => g.clipType == MusicClip.Battle).clips);
         Assert.True(music.isPlaying);
         Assert.Equal(1, rig.Played(SoundClip.StartBattle));
 

@@ -1,8 +1,10 @@
+using GameCore.UI;
 using GAME.Audio;
 using GAME.Basic;
 using GAME.Content.Towers;
 using GAME.Meta;
 using GAME.Player;
+using GAME.Scenes;
 using GAME.Tower;
 using Player.Wallet;
 using Timberhold.Engine.Animation;
@@ -12,9 +14,9 @@ using Timberhold.Engine.UI;
 namespace Timberhold.Game.Tests.meta;
 
 /// <summary>
-/// A menu scene made of the real components and the authored tower content, without layout:
-/// services under the container (the details view among them, so cards can reach it), every
-/// screen active at load so its components are injected, and the Main tab hiding the others.
+/// The real menu scene (<see cref="MainMenuScene"/>) in a <see cref="MetaRig"/>, with its parts at
+/// hand once it has loaded: the services, the tabs and their screens, the tower cards and the
+/// details popup.
 /// </summary>
 internal sealed class MenuScene
 {
@@ -39,64 +41,34 @@ internal sealed class MenuScene
 
     public Animator TabLook(TabType tab) => Tabs[tab].GetComponent<Animator>()!;
 
-    private void Build()
+    private void Build(World world)
     {
-        var popups = new SceneObject("Popups");
-        Loading = new SceneObject("Loading", popups.Transform).AddComponent<Animator>();
-        DetailsPopup = new SceneObject("TowerInfo", popups.Transform);
-        Text Label(SceneObject parent, string name) => new SceneObject(name, parent.Transform).AddComponent<Text>();
-        DetailsLevel = Label(DetailsPopup, "level");
-        DetailsHealth = Label(DetailsPopup, "health");
-        DetailsDamage = Label(DetailsPopup, "damage");
-        DetailsPrice = Label(DetailsPopup, "price");
-        DetailsAbility = Label(DetailsPopup, "ability");
-        DetailsPopup.SetActive(false);
+        PopUpBase.ClearPopUpQueue();
+        MainMenuScene.Build(world);
+        T Find<T>() where T : class => world.FindFirstActive<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not in the menu");
 
-        var tabs = new TabsManager();
-        MetaRig.ServiceRoot(
-            Wallet = new Wallet(),
-            Data = new PlayerData(),
-            MetaRig.Audio(out _),
-            Popups = new PopupManager { loadingPopup = Loading, towerInfoPopup = DetailsPopup },
-            tabs,
-            Unlocks = new PlayerUnitUnlockManager { availabilityUnits = TowerDefinitions.CreateAvailability() },
-            Progress = new UnitProgressManager(),
-            new RarityView { cardRareColors = RarityColors.CreateAll() },
-            new TowerData { towers = TowerDefinitions.CreateAll() },
-            Details = new UnitUpgradeManagerView
-            {
-                innerUpgradeAnimator = DetailsPopup.AddComponent<Animator>(),
-                levelText = DetailsLevel,
-                healthText = DetailsHealth,
-                damageText = DetailsDamage,
-                upgradePriceText = DetailsPrice,
-                abilityNameText = DetailsAbility,
-            });
+        Wallet = Find<Wallet>();
+        Data = Find<PlayerData>();
+        Popups = Find<PopupManager>();
+        Unlocks = Find<PlayerUnitUnlockManager>();
+        Progress = Find<UnitProgressManager>();
+        Details = Find<UnitUpgradeManagerView>();
+        Hero = Find<PlayerUpgrade>();
+        Menu = Find<MainMenu>();
+        Loading = Popups.loadingPopup!;
+        DetailsPopup = Popups.towerInfoPopup!;
+        LevelInfo = Menu.levelInfoText!;
+        DetailsLevel = Details.levelText!;
+        DetailsHealth = Details.healthText!;
+        DetailsDamage = Details.damageText!;
+        DetailsPrice = Details.upgradePriceText!;
+        DetailsAbility = Details.abilityNameText!;
 
-        var menu = new SceneObject("Menu");
-        Menu = menu.AddComponent(new MainMenu { levelInfoText = LevelInfo = Label(menu, "level") });
-        foreach (var tab in Enum.GetValues<TabType>())
-        {
-            var button = new SceneObject("Tab" + tab, menu.Transform);
-            button.AddComponent<Animator>();
-            Tabs[tab] = button.AddComponent(new TabItem { tabType = tab });
-            Screens[tab] = new SceneObject("Screen" + tab, menu.Transform);
-        }
-        tabs.tabItems = [.. Tabs.Values];
-        tabs.tabScreenItems = [.. Screens.Select(s => new TabScreenItem { tabType = s.Key, screen = s.Value })];
-
-        var hero = Screens[TabType.Hero];
-        Hero = hero.AddComponent(new PlayerUpgrade { innerUpgradeAnimator = hero.AddComponent<Animator>(), priceText = Label(hero, "price") });
-
-        foreach (var type in Enum.GetValues<TowerType>())
-        {
-            var card = new SceneObject("Card" + type, Screens[TabType.Towers].Transform);
-            var level = Label(card, "level");
-            var lockOverlay = new SceneObject("lock", card.Transform);
-            var background = card.AddComponent<Image>();
-            Cards[type] = new Card(
-                card.AddComponent(new UnitItemUI { unitType = type, levelText = level, blockScreen = lockOverlay, backgroundImage = background }),
-                level, lockOverlay, background);
-        }
+        var tabs = Find<TabsManager>();
+        foreach (var tab in tabs.tabItems) Tabs[tab.tabType] = tab;
+        foreach (var screen in tabs.tabScreenItems) Screens[screen.tabType] = screen.screen!;
+        var cards = new List<UnitItemUI>();
+        world.FindAllActive(cards);
+        foreach (var card in cards) Cards[card.unitType] = new Card(card, card.levelText!, card.blockScreen!, card.backgroundImage!);
     }
 }

@@ -22,7 +22,8 @@ internal sealed class MetaRig : IDisposable
 
     private sealed class Journal(List<string> started) : IAudioBackend
     {
-        public void Play(AudioSource source) => started.Add(source.clip!.Name);
+        // Clips are named after their sound, the game's own with a variant number after it.
+        public void Play(AudioSource source) => started.Add(source.clip!.Name.TrimEnd("0123456789".ToCharArray()));
         public void Stop(AudioSource source) { }
         public void SetVolume(AudioSource source, float volume) { }
         public void SetPitch(AudioSource source, float pitch) { }
@@ -30,9 +31,12 @@ internal sealed class MetaRig : IDisposable
     }
 
     /// <param name="build">Authors the scene; <see cref="ServiceRoot"/> makes its container.</param>
-    public MetaRig(Action build, string? dataPath = null)
+    public MetaRig(Action build, string? dataPath = null) : this(_ => build(), dataPath) { }
+
+    /// <param name="build">Authors the scene in the world it is given.</param>
+    public MetaRig(Action<World> build, string? dataPath = null)
     {
-        var scenes = new SceneRegistry().Register(Scene, _ => build()).Register(BattleScene, _ => { });
+        var scenes = new SceneRegistry().Register(Scene, build).Register(BattleScene, _ => { });
         Host = new HeadlessHost(scenes, dataPath, frameTime: 1f / 60f, writeAnalyticsFile: false);
         Host.World.GetSystem<AudioWorld>().Backend = new Journal(Sounds);
     }
