@@ -78,10 +78,29 @@ public sealed class ExecutableTests : IDisposable
         // The game's own chatter goes to the log file, whose first line names the build.
         var log = File.ReadAllLines(Path.Combine(_folder, "data", "timberhold.log"));
         Assert.EndsWith($" timberhold {GameCore.Basic.GameVersion.Text}", log[0]);
+        Assert.Contains(log, l => l.EndsWith(" TREE DIE", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith(" END LEVEL", StringComparison.Ordinal));
+        // Stdout holds the battle lines only; the chatter never reaches it.
+        Assert.All(lines.Where(l => l.Length > 0), l => Assert.Matches("^(battle 1: |simulation speed: )", l));
 
         // The battle's reward is money gained: the earn mission counted it, and the count was stored.
         using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "data", "settings.json")));
         Assert.True(settings.RootElement.GetProperty("ints").GetProperty("Mission_1_Progress").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void The_next_run_keeps_the_last_runs_log_as_the_previous_one()
+    {
+        string data = Path.Combine(_folder, "logs");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "timberhold.log"), "last run\n");
+
+        var run = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", data], removeDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        Assert.Equal("last run\n", File.ReadAllText(Path.Combine(data, "timberhold.log.1")));
+        Assert.DoesNotContain("last run", File.ReadAllText(Path.Combine(data, "timberhold.log")));
+        Assert.Equal("", run.StandardOutput);
     }
 
     [Fact]

@@ -78,7 +78,10 @@ public sealed class UINavigation
 
         var direction = HeldDirection(input, scope.takesStick);
         bool step;
-        if (direction != _heldDirection)
+        // A fresh press always steps, also one that follows a press of the same key at once.
+        bool pressed = input.WasPressed(KeyCode.UpArrow) || input.WasPressed(KeyCode.DownArrow)
+            || input.WasPressed(KeyCode.LeftArrow) || input.WasPressed(KeyCode.RightArrow);
+        if (direction != _heldDirection || (pressed && direction != Vec2.Zero))
         {
             _heldDirection = direction;
             _repeatIn = RepeatDelay;
