@@ -6,7 +6,8 @@ namespace Timberhold.Fuzz;
 
 /// <summary>
 /// Feeds damaged settings and save files to the game's loaders and reports what escaped.
-/// <c>dotnet run -c Release --project tests/Fuzz -- --inputs 100000 [--seed N] [--out DIR]</c>.
+/// <c>dotnet run -c Release --project tests/Fuzz -- --inputs 100000 [--seed N] [--out DIR]</c>;
+/// <c>--afl settings|save</c> is the coverage-guided mode that afl.sh runs.
 /// First every truncation of a valid settings file and a valid save file, then seeded random
 /// mutations of all the seeds, alternating settings and save files. Exits 1 when an exception
 /// escaped a loader, an input took longer than <c>--max-ms</c>, or one cost more memory than a
@@ -21,6 +22,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["--afl", var loader]) return RunUnderAfl(loader);
+        if (args is ["--write-seeds", var folder]) return WriteSeeds(folder);
         if (!TryParse(args, out var options, out string? error))
         {
             Console.Error.WriteLine($"fuzz: {error}");
@@ -63,6 +66,48 @@ internal static class Program
         }
         report.Print(Console.Out, wall.Elapsed, Process.GetCurrentProcess().PeakWorkingSet64);
         return report.Failed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// One loader under afl++ (see afl.sh): SharpFuzz hands over each input and reports the
+    /// coverage of the instrumented game assemblies; an exception that escapes is a crash.
+    /// </summary>
+    private static int RunUnderAfl(string loader)
+    {
+        if (loader is not ("settings" or "save"))
+        {
+            Console.Error.WriteLine($"fuzz: no loader '{loader}' (settings or save)");
+            return 2;
+        }
+        // Instrumented code may run only inside the fuzzer's call, so the game is touched there first.
+        Targets? targets = null;
+        SharpFuzz.Fuzzer.Run(stream =>
+        {
+            if (targets == null)
+            {
+                Log.WriteToConsole = false;
+                targets = new Targets(Directory.CreateTempSubdirectory("timberhold-afl-").FullName);
+            }
+            var input = new MemoryStream();
+            stream.CopyTo(input);
+            if (loader == "settings") targets.Settings(input.ToArray());
+            else targets.SaveFile(input.ToArray());
+        });
+        return 0;
+    }
+
+    /// <summary>Writes the valid seed files, one folder per loader, for afl++ to start from.</summary>
+    private static int WriteSeeds(string folder)
+    {
+        string work = Directory.CreateTempSubdirectory("timberhold-seeds-").FullName;
+        var sets = new (string Name, byte[][] Files)[] { ("settings", Seeds.SettingsFiles(work)), ("save", Seeds.SaveFiles()) };
+        foreach (var (name, files) in sets)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, name));
+            for (int i = 0; i < files.Length; i++) File.WriteAllBytes(Path.Combine(folder, name, $"seed-{i}"), files[i]);
+        }
+        Directory.Delete(work, recursive: true);
+        return 0;
     }
 
     private sealed record Options(int Inputs, int Seed, int MaxMilliseconds, string OutDir);

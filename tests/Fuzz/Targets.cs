@@ -1,3 +1,4 @@
+using System.Reflection;
 using GAME.Basic;
 using GAME.Meta;
 using GameCore.Achievements;
@@ -57,15 +58,18 @@ internal sealed class Targets
     }
 }
 
-/// <summary>Every key the game declares, found once through the table's public fields and a few numbered ones.</summary>
+/// <summary>Every key the game declares, found once through the table's fields (numbered keys too) and two mission keys.</summary>
 internal static class SettingsTable
 {
+    private const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+
     public static readonly IntSetting[] IntKeys = Declared<IntSetting>()
-        .Concat([SettingsKeys.TowerUnlocked(GAME.Tower.TowerType.ArcherTower), SettingsKeys.MissionLevel(1), SettingsKeys.MissionProgress(1)])
+        .Concat(typeof(SettingsKeys).GetFields(Statics).Where(f => f.FieldType == typeof(IntSetting[])).SelectMany(f => (IntSetting[])f.GetValue(null)!))
+        .Concat([SettingsKeys.MissionLevel(1), SettingsKeys.MissionProgress(1)])
         .ToArray();
     public static readonly FloatSetting[] FloatKeys = Declared<FloatSetting>();
     public static readonly TextSetting[] TextKeys = Declared<TextSetting>();
 
     private static T[] Declared<T>() where T : Setting =>
-        typeof(SettingsKeys).GetFields().Where(f => f.FieldType == typeof(T)).Select(f => (T)f.GetValue(null)!).ToArray();
+        typeof(SettingsKeys).GetFields(Statics).Where(f => f.FieldType == typeof(T)).Select(f => (T)f.GetValue(null)!).ToArray();
 }
