@@ -10,7 +10,7 @@ using Timberhold.Engine.Hosting;
 namespace Timberhold.Bench;
 
 /// <summary>
-/// One frame of the real battle scene under stress: 1,000 enemies at the barricades and 30
+/// One frame of the real battle scene under stress: <see cref="Enemies"/> enemies at the barricades and 30
 /// towers of all three kinds firing their projectiles at them. The enemies and defences cannot
 /// die and the towers never run dry, so every measured frame is the same steady battle, after
 /// the spawning is over.
@@ -25,12 +25,15 @@ namespace Timberhold.Bench;
 public class BattleStressBenchmark
 {
     private const string Scene = "BattleStress";
-    private const int EnemyCount = 1_000;
     private const int Unbreakable = 1_000_000_000;
     private const int Ammunition = 400;
 
     private static readonly float[] TowerColumns = [-15f, -9f, -3f, 3f, 9f, 15f];
     private static readonly float[] TowerRows = [-10f, -5.5f, -1f, 12f, 17f];
+
+    /// <summary>How many enemies stand in the battle: the cost per frame should grow in step with it.</summary>
+    [Params(100, 1_000, 3_000, 5_000, 10_000)]
+    public int Enemies { get; set; } = 1_000;
 
     private HeadlessHost _host = null!;
     private readonly List<TowerObjectWrapper> _towers = new();
@@ -61,13 +64,13 @@ public class BattleStressBenchmark
         }
 
         var spawner = world.FindFirstActive<Spawner>()!;
-        spawner.StartWave(EnemyCount, 0f);
+        spawner.StartWave(Enemies, 0f);
         while (spawner.SpawnCounter > 0) _host.Frame();
         // Let the crowd reach the barricades and every weapon find its targets.
         _host.RunFor(30f);
         var enemies = new List<EnemyUnit>();
         world.FindAllActive(enemies);
-        if (enemies.Count != EnemyCount) throw new InvalidOperationException($"{enemies.Count} enemies stand instead of {EnemyCount}");
+        if (enemies.Count != Enemies) throw new InvalidOperationException($"{enemies.Count} enemies stand instead of {Enemies}");
     }
 
     [GlobalCleanup]
@@ -81,6 +84,28 @@ public class BattleStressBenchmark
         {
             int fired = Ammunition - _towers[i].ResourceAmount;
             if (fired > 0) _towers[i].AddResource(fired);
+        }
+    }
+
+    /// <summary>
+    /// A quick look without BenchmarkDotNet: sets up each named size, then times
+    /// <paramref name="frames"/> frames and prints the mean cost and bytes per frame.
+    /// </summary>
+    public static void Measure(IReadOnlyList<int> sizes, int frames)
+    {
+        Console.WriteLine("enemies | ms per frame | bytes per frame");
+        foreach (int size in sizes)
+        {
+            var bench = new BattleStressBenchmark { Enemies = size };
+            bench.Setup();
+            for (int i = 0; i < 60; i++) bench.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) bench.Frame();
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bench.Cleanup();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{size} | {ms:F3} | {bytes / frames}"));
         }
     }
 

@@ -10,8 +10,9 @@ namespace Timberhold.Engine.Animation;
 /// (bools and triggers read it as non-zero). A fired trigger stays set until the pose driver
 /// consumes it or it is reset. Each frame after the per-frame callbacks the
 /// <see cref="AnimationWorld"/> hands the <see cref="Driver"/> the frame time times
-/// <see cref="speed"/>, and the driver turns the parameters into motion. The latest fired triggers
-/// and changes of values are kept in <see cref="History"/>.
+/// <see cref="speed"/>, and the driver turns the parameters into motion. A driver whose pose holds
+/// still may rest its animator: it is not stepped again until a parameter or a layer weight
+/// changes. The latest fired triggers and changes of values are kept in <see cref="History"/>.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -31,6 +32,8 @@ public sealed class Animator : Component
 
     /// <summary>Index in the animation world's list of animators it steps; −1 while not stepped.</summary>
     internal int Slot = -1;
+
+    private AnimationWorld? _animation;
 
     private struct Parameter
     {
@@ -112,6 +115,7 @@ public sealed class Animator : Component
         if (_layerWeights[layer] == weight) return;
         _layerWeights[layer] = weight;
         History.Add(new AnimatorEvent(CurrentFrame, AnimatorEventKind.LayerWeight, layer, null, weight));
+        Wake();
     }
 
     public float GetLayerWeight(int layer)
@@ -122,15 +126,23 @@ public sealed class Animator : Component
 
     protected override void OnEnable() => RefreshStepping();
 
-    protected override void OnDisable() => SceneObject.World?.GetSystem<AnimationWorld>().Remove(this);
+    protected override void OnDisable() => _animation?.Remove(this);
 
     private void RefreshStepping()
     {
         var world = SceneObject.World;
         if (world == null) return;
-        var animation = world.GetSystem<AnimationWorld>();
-        if (_driver != null) animation.Add(this);
-        else animation.Remove(this);
+        _animation ??= world.GetSystem<AnimationWorld>();
+        if (_driver != null) _animation.Add(this);
+        else _animation.Remove(this);
+    }
+
+    /// <summary>Stops stepping until something changes; called by the driver once its pose holds still.</summary>
+    internal void Rest() => _animation?.Remove(this);
+
+    private void Wake()
+    {
+        if (Slot < 0 && _driver != null && _animation != null && IsActiveAndEnabled) _animation.Add(this);
     }
 
     private void SetTrigger(int hash, string? name)
@@ -178,6 +190,7 @@ public sealed class Animator : Component
     {
         ref var p = ref _parameters[index];
         History.Add(new AnimatorEvent(CurrentFrame, kind, p.Hash, p.Name, p.Value));
+        Wake();
     }
 
     private int CurrentFrame => OwnerOrNull?.World?.Clock.FrameCount ?? 0;
@@ -185,8 +198,12 @@ public sealed class Animator : Component
     private static int Hash(string name)
     {
         int hash = FnvOffsetBasis;
+        // Parameter names are ASCII, whose characters are their own UTF-8 bytes.
+        int ascii = 0;
+        while (ascii < name.Length && name[ascii] < 0x80) hash = unchecked((hash ^ name[ascii++]) * FnvPrime);
+        if (ascii == name.Length) return hash;
         Span<byte> utf8 = stackalloc byte[4];
-        foreach (var rune in name.EnumerateRunes())
+        foreach (var rune in name.AsSpan(ascii).EnumerateRunes())
         {
             int length = rune.EncodeToUtf8(utf8);
             for (int i = 0; i < length; i++) hash = unchecked((hash ^ utf8[i]) * FnvPrime);

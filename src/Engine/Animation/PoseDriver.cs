@@ -17,5 +17,12 @@ public abstract class PoseDriver : Component
     /// </summary>
     protected abstract void Animate(Animator animator, float deltaTime);
 
+    /// <summary>
+    /// Tells the animation world that the pose holds still until one of <paramref name="animator"/>'s
+    /// parameters changes: it is not stepped until then, so a standing tree costs nothing a frame.
+    /// Call it only when stepping on would change nothing.
+    /// </summary>
+    protected static void Rest(Animator animator) => animator.Rest();
+
     internal void RunAnimate(Animator animator, float deltaTime) => Animate(animator, deltaTime);
 }

@@ -10,7 +10,9 @@ public interface ITransformObserver
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy. The world pose
-/// is cached and recomputed on demand after the object or one of its ancestors moved.
+/// is cached and recomputed on demand after the object or one of its ancestors moved. Setting a
+/// value it already holds is not a move: it tells no observer and dirties no descendant, so a
+/// driver that writes a pose every frame pays for a compare while nothing changes.
 /// </summary>
 public sealed class Transform
 {
@@ -38,19 +40,35 @@ public sealed class Transform
     public Vec3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkMoved(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkMoved();
+        }
     }
 
     public Quat LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quat.Normalize(value); MarkMoved(); }
+        set
+        {
+            var rotation = Quat.Normalize(value);
+            if (rotation == _localRotation) return;
+            _localRotation = rotation;
+            MarkMoved();
+        }
     }
 
     public Vec3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkMoved(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkMoved();
+        }
     }
 
     public Vec3 LocalEulerAngles
@@ -100,8 +118,10 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)
     {
+        rotation = Quat.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation) return;
         _localPosition = position;
-        _localRotation = Quat.Normalize(rotation);
+        _localRotation = rotation;
         MarkMoved();
     }
 

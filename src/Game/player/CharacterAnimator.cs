@@ -16,6 +16,12 @@ public sealed class CharacterAnimator : Component
     public static readonly int Carrying = Animator.StringToHash("carrying");
     public static readonly int Working = Animator.StringToHash("working");
     public static readonly int Cleaning = Animator.StringToHash("cleaning");
+    private static readonly int Run = Animator.StringToHash("run");
+    private static readonly int MiningHash = Animator.StringToHash("mining");
+    private static readonly int FightHash = Animator.StringToHash("fight");
+    private static readonly int AttackHash = Animator.StringToHash("attack");
+    private static readonly int DieHash = Animator.StringToHash("die");
+    private static readonly int ShootHash = Animator.StringToHash("shoot");
 
     private const float RunningSpeed = 0.2f;
 
@@ -24,18 +30,18 @@ public sealed class CharacterAnimator : Component
     protected override void Update()
     {
         if (_agent == null || animator == null) return;
-        animator.SetBool("run", _agent.velocity.Length() > RunningSpeed);
+        animator.SetBool(Run, _agent.velocity.Length() > RunningSpeed);
     }
 
-    public void Mining() => animator?.SetTrigger("mining");
+    public void Mining() => animator?.SetTrigger(MiningHash);
     public void PlayerWorking(bool status) => animator?.SetBool(Working, status);
     public void PlayerCarryingStatus(bool status) => animator?.SetBool(Carrying, status);
     public void PlayerCarryingCustomerStatus(float status) => animator?.SetLayerWeight(1, status);
     public void PlayerCleaningStatus(bool status) => animator?.SetBool(Cleaning, status);
-    public void Fight() => animator?.SetTrigger("fight");
-    public void Attack() => animator?.SetTrigger("attack");
-    public void Die() => animator?.SetTrigger("die");
-    public void Shoot() => animator?.SetTrigger("shoot");
+    public void Fight() => animator?.SetTrigger(FightHash);
+    public void Attack() => animator?.SetTrigger(AttackHash);
+    public void Die() => animator?.SetTrigger(DieHash);
+    public void Shoot() => animator?.SetTrigger(ShootHash);
 
     /// <summary>Kept for characters that herd animals; this game has none, so it does nothing.</summary>
     public void HerdingAnimal(bool status) { }

@@ -14,6 +14,7 @@ public class AnimatorTests
         private static readonly int Bob = Animator.StringToHash("bob");
 
         public Transform? bobbed;
+        public bool restsWhenStill;
         private float _left;
         public float timeGiven;
 
@@ -21,7 +22,11 @@ public class AnimatorTests
         {
             timeGiven += deltaTime;
             if (animator.ConsumeTrigger(Bob)) _left = Length;
-            if (_left <= 0f || bobbed == null) return;
+            if (_left <= 0f || bobbed == null)
+            {
+                if (restsWhenStill) Rest(animator);
+                return;
+            }
             _left = MathF.Max(0f, _left - deltaTime);
             float t = 1f - _left / Length;
             bobbed.LocalPosition = new Vec3(0f, Height * MathF.Sin(MathF.PI * t), 0f);
@@ -41,6 +46,8 @@ public class AnimatorTests
     [InlineData("", 0x811c9dc5u)]
     [InlineData("a", 0xe40c292cu)]
     [InlineData("foobar", 0xbf9cf968u)]
+    [InlineData("aé", 0x79d7a1fcu)]
+    [InlineData("run→", 0x508e34d8u)]
     public void StringToHash_is_32_bit_fnv1a_of_the_utf8_name(string name, uint expected)
     {
         Assert.Equal(unchecked((int)expected), Animator.StringToHash(name));
@@ -235,5 +242,41 @@ public class AnimatorTests
         Assert.Equal(BobDriver.Height, copyBody.LocalPosition.Y, 4);
         Assert.Equal(0f, originalBody.LocalPosition.Y);
         Assert.Equal(2, host.World.GetSystem<AnimationWorld>().AnimatorCount);
+    }
+
+    [Fact]
+    public void A_resting_animator_is_not_stepped_until_a_parameter_changes()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f, writeAnalyticsFile: false);
+        var world = host.World.GetSystem<AnimationWorld>();
+        var (animator, driver, bobbed) = MakeBobber();
+        driver.restsWhenStill = true;
+        host.Frames(3);
+        Assert.Equal(0.1f, driver.timeGiven, 4);
+        Assert.Equal(0, world.AnimatorCount);
+
+        // Writing a value it already holds changes nothing, so it does not wake the animator.
+        animator.SetBool("bob", false);
+        animator.SetLayerWeight(0, 1f);
+        host.Frame();
+        Assert.Equal(0.1f, driver.timeGiven, 4);
+
+        // A parameter set in this frame's updates shows in this frame's pose.
+        animator.SetTrigger("bob");
+        host.Frame();
+        Assert.Equal(0.2f, driver.timeGiven, 4);
+        Assert.True(bobbed.LocalPosition.Y > 0f);
+        host.Frames(5);
+        Assert.Equal(0f, bobbed.LocalPosition.Y, 4);
+        Assert.Equal(0, world.AnimatorCount);
+
+        // A change while disabled waits for the enable, which steps it again.
+        animator.Enabled = false;
+        animator.SetLayerWeight(1, 0.5f);
+        Assert.Equal(0, world.AnimatorCount);
+        animator.Enabled = true;
+        float before = driver.timeGiven;
+        host.Frame();
+        Assert.Equal(before + 0.1f, driver.timeGiven, 4);
     }
 }

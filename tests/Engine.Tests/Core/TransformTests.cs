@@ -82,4 +82,36 @@ public class TransformTests
         var b = new SceneObject("b", a).Transform;
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    private sealed class MoveCounter : ITransformObserver
+    {
+        public int moves;
+        public void OnTransformChanged(Transform transform) => moves++;
+    }
+
+    [Fact]
+    public void Setting_the_value_a_transform_already_holds_tells_no_one()
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(writeAnalyticsFile: false);
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        parent.LocalPosition = new Vec3(1f, 2f, 3f);
+        parent.LocalRotation = Rotations.Euler(new Vec3(0f, 90f, 0f));
+        var counter = new MoveCounter();
+        child.AddObserver(counter);
+
+        parent.LocalPosition = new Vec3(1f, 2f, 3f);
+        parent.LocalRotation = parent.LocalRotation * 2f; // the same rotation once normalised
+        parent.LocalScale = Vec3.One;
+        parent.SetLocalPositionAndRotation(parent.LocalPosition, parent.LocalRotation);
+        child.LocalPosition = Vec3.Zero;
+        Assert.Equal(0, counter.moves);
+
+        parent.LocalPosition = new Vec3(1f, 2f, 4f);
+        Assert.Equal(1, counter.moves);
+        Near(new Vec3(1f, 2f, 4f), child.Position);
+        child.SetLocalPositionAndRotation(Vec3.UnitX, child.LocalRotation);
+        Assert.Equal(2, counter.moves);
+        Near(new Vec3(1f, 2f, 3f), child.Position);
+    }
 }

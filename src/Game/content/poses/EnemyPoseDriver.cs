@@ -10,6 +10,7 @@ namespace GAME.Content;
 /// "die" topples the body backward over <see cref="fallTime"/>, then, after
 /// <see cref="sinkDelay"/>, sinks it <see cref="sinkDepth"/> into the ground over
 /// <see cref="sinkTime"/>. A dead goblin stays down: later triggers and "run" are ignored.
+/// A goblin standing still between blows, or sunk, rests its animator until a parameter changes.
 /// </summary>
 public sealed class EnemyPoseDriver : PoseDriver
 {
@@ -69,7 +70,7 @@ public sealed class EnemyPoseDriver : PoseDriver
         if (_dead)
         {
             _deadTime += deltaTime;
-            PoseDead();
+            PoseDead(animator);
             return;
         }
         if (attack) _attack.Fire();
@@ -92,9 +93,10 @@ public sealed class EnemyPoseDriver : PoseDriver
         _legRRest.Apply(legR, Vec3.Zero, PoseCurves.Pitch(-_lastLeg));
         _armLRest.Apply(armL, Vec3.Zero, PoseCurves.Pitch(_lastArmL));
         _armRRest.Apply(armR, Vec3.Zero, PoseCurves.Pitch(_lastArmR));
+        if (runTarget == 0f && _run == 0f && _attack.Idle) Rest(animator);
     }
 
-    private void PoseDead()
+    private void PoseDead(Animator animator)
     {
         float u = fallTime > 0f ? FloatMath.Clamp01(_deadTime / fallTime) : 1f;
         float fall = u * u;
@@ -107,5 +109,6 @@ public sealed class EnemyPoseDriver : PoseDriver
         _armRRest.Apply(armR, Vec3.Zero, Quat.CreateFromAxisAngle(Vec3.UnitZ, spread) * PoseCurves.Pitch(_lastArmR * keep));
         _legLRest.Apply(legL, Vec3.Zero, PoseCurves.Pitch(_lastLeg * keep));
         _legRRest.Apply(legR, Vec3.Zero, PoseCurves.Pitch(-_lastLeg * keep));
+        if (u >= 1f && sink >= 1f) Rest(animator);
     }
 }

@@ -11,6 +11,9 @@ internal struct OneShot
     private bool _playing;
     private bool _queued;
 
+    /// <summary>Not playing: <see cref="Advance"/> answers −1 until the next <see cref="Fire"/>.</summary>
+    public readonly bool Idle => !_playing;
+
     public void Fire()
     {
         if (_playing) _queued = true;

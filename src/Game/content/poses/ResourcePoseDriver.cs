@@ -10,7 +10,8 @@ namespace GAME.Content;
 /// it (a decaying wobble with a little squash); the trigger "endStage" tips it over (when
 /// <see cref="tipOver"/>, for trees) and shrinks it away, leaving it at scale 0; the trigger
 /// "grow" pops it back up to full size with a small overshoot. Shakes play on a standing or
-/// growing model only; an end stage or a regrowth already under way ignores a repeat.
+/// growing model only; an end stage or a regrowth already under way ignores a repeat. A model
+/// standing or gone without a shake holds still, and its animator rests until the next trigger.
 /// </summary>
 public sealed class ResourcePoseDriver : PoseDriver
 {
@@ -81,6 +82,7 @@ public sealed class ResourcePoseDriver : PoseDriver
             squash = Squash * PoseCurves.Bump(shake);
         }
         Pose(wobble, squash);
+        if (_stage is Phase.Standing or Phase.Gone && _shake.Idle) Rest(animator);
     }
 
     private void Begin(Phase stage)
