@@ -26,6 +26,18 @@ internal sealed record Options
     /// <summary>With <see cref="Autoplay"/>: quit after this many battles.</summary>
     public int? Battles { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: the levels (from 1) the balance sweep plays.</summary>
+    public int[]? SweepLevels { get; init; }
+
+    /// <summary>With <see cref="SweepLevels"/>: battles per level, on seeds 1 to N.</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>With <see cref="SweepLevels"/>: worker processes side by side.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>A sweep worker: plays this one level on <see cref="Seed"/> and prints its result line.</summary>
+    public int? SweepBattle { get; init; }
+
     /// <summary>Where the take of this run's input goes when it ends.</summary>
     public string? RecordPath { get; init; }
 
@@ -66,6 +78,14 @@ internal static class CommandLine
           --autoplay         let the bot play: it mines, builds, feeds the towers and fights
           --battles N        with --autoplay, quit after N battles; headless, print one line
                              per battle and the simulation speed
+          --sweep LEVELS     with --headless --autoplay: the balance sweep; the bot plays each
+                             level in LEVELS (such as 1-15 or 1,4,7-9) with the upgrades a
+                             player of that level owns, and a table of wins, median battle
+                             time and keep health left per level is printed
+          --seeds N          with --sweep, battles per level, on seeds 1 to N (default 5)
+          --jobs K           with --sweep, worker processes side by side (default: one per core)
+          --sweep-battle L   one battle of the sweep on --seed, printing its result line
+                             (what the sweep's workers run)
           --record FILE      record the run's stick and keys, frame by frame, into FILE
                              when it ends (every frame then lasts exactly 1/60 s)
           --replay FILE      play the take in FILE back instead of the bot, then quit;
@@ -76,7 +96,8 @@ internal static class CommandLine
         """;
 
     private static readonly string[] Switches = ["--help", "--version", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
-    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles", "--record", "--replay"];
+    private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles", "--record", "--replay",
+        "--sweep", "--seeds", "--jobs", "--sweep-battle"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -153,9 +174,20 @@ internal static class CommandLine
             case "--replay":
                 options = options with { ReplayPath = value };
                 return true;
+            case "--sweep":
+                if (!TryParseLevels(value, out var levels))
+                {
+                    error = $"--sweep needs levels like 1-15 or 1,4,7-9 (each 1 to {MaxSweepLevel}), not '{value}'";
+                    return false;
+                }
+                options = options with { SweepLevels = levels };
+                return true;
             case "--frames":
             case "--at-frame":
             case "--battles":
+            case "--seeds":
+            case "--jobs":
+            case "--sweep-battle":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                 {
                     error = $"{flag} needs a whole number of at least 1, not '{value}'";
@@ -165,6 +197,9 @@ internal static class CommandLine
                 {
                     "--frames" => options with { Frames = count },
                     "--at-frame" => options with { ScreenshotFrame = count },
+                    "--seeds" => options with { Seeds = count },
+                    "--jobs" => options with { Jobs = count },
+                    "--sweep-battle" => options with { SweepBattle = count },
                     _ => options with { Battles = count },
                 };
                 return true;
@@ -203,6 +238,12 @@ internal static class CommandLine
         {
             { ScreenshotFrame: not null, ScreenshotPath: null } => "--at-frame needs --screenshot",
             { Battles: not null, Autoplay: false } => "--battles needs --autoplay",
+            { SweepLevels: not null, Headless: false } or { SweepLevels: not null, Autoplay: false } => "--sweep needs --headless and --autoplay",
+            { SweepBattle: not null, Headless: false } or { SweepBattle: not null, Autoplay: false } => "--sweep-battle needs --headless and --autoplay",
+            { SweepLevels: not null, Battles: not null } => "--sweep plays its own battles, so it cannot go with --battles",
+            { SweepLevels: not null, SweepBattle: not null } => "--sweep and --sweep-battle cannot go together",
+            { Seeds: not null, SweepLevels: null } => "--seeds needs --sweep",
+            { Jobs: not null, SweepLevels: null } => "--jobs needs --sweep",
             { ScreenshotFrame: { } at, Frames: { } last } when at > last => $"--at-frame {at} comes after the last frame (--frames {last})",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window, so it cannot go with --headless",
             { Headless: true, WindowWidth: not null } => "--windowed cannot go with --headless",
@@ -214,6 +255,27 @@ internal static class CommandLine
             _ => "",
         };
         return error.Length == 0;
+    }
+
+    public const int MaxSweepLevel = 999;
+
+    /// <summary>"1-15", "3", "1,4,7-9": each level once, ascending.</summary>
+    private static bool TryParseLevels(string value, out int[] levels)
+    {
+        var set = new SortedSet<int>();
+        levels = [];
+        foreach (string part in value.Split(','))
+        {
+            int dash = part.IndexOf('-');
+            string first = dash < 0 ? part : part[..dash];
+            string last = dash < 0 ? part : part[(dash + 1)..];
+            if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from)
+                || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to)
+                || from < 1 || to > MaxSweepLevel || from > to) return false;
+            for (int level = from; level <= to; level++) set.Add(level);
+        }
+        levels = [.. set];
+        return levels.Length > 0;
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -27,6 +27,9 @@ internal static class Program
             Console.Out.WriteLine($"timberhold {GameVersion.Text}");
             return 0;
         }
+        // The sweep's battles each keep a temporary data folder of their own.
+        if (options.SweepLevels != null) return SweepRun.Run(options);
+        if (options.SweepBattle != null) return SweepRun.Worker(options);
         var scenes = GameScenes.Create();
         if (options.Scene != null && !scenes.Contains(options.Scene))
         {

@@ -20,6 +20,17 @@ public class CommandLineFlagTests
     };
 
     [Theory]
+    [InlineData("1-15", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 })]
+    [InlineData("3", new[] { 3 })]
+    [InlineData("7-9,1,4,8", new[] { 1, 4, 7, 8, 9 })]
+    public void The_sweep_takes_levels_as_ranges_and_lists_each_once_in_order(string levels, int[] expected)
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--autoplay", "--sweep", levels, "--seeds", "2", "--jobs", "3"], out var options, out var error), error);
+        Assert.Equal(expected, options.SweepLevels);
+        Assert.Equal((2, 3), (options.Seeds, options.Jobs));
+    }
+
+    [Theory]
     [MemberData(nameof(Accepted))]
     public void Accepts_the_flags_with_their_values(string[] args, object expected)
     {
@@ -47,6 +58,13 @@ public class CommandLineFlagTests
     [InlineData(new[] { "--replay", "b.iep", "--autoplay" }, "--replay plays the take instead of the bot, so it cannot go with --autoplay")]
     [InlineData(new[] { "--record" }, "--record needs a value")]
     [InlineData(new[] { "--autoplay", "--battles", "0" }, "--battles needs a whole number of at least 1, not '0'")]
+    [InlineData(new[] { "--autoplay", "--sweep", "1-15" }, "--sweep needs --headless and --autoplay")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sweep", "5-2" }, "--sweep needs levels like 1-15 or 1,4,7-9 (each 1 to 999), not '5-2'")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sweep", "0-3" }, "--sweep needs levels like 1-15 or 1,4,7-9 (each 1 to 999), not '0-3'")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sweep", "1,,2" }, "--sweep needs levels like 1-15 or 1,4,7-9 (each 1 to 999), not '1,,2'")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sweep", "1-2", "--battles", "3" }, "--sweep plays its own battles, so it cannot go with --battles")]
+    [InlineData(new[] { "--headless", "--autoplay", "--seeds", "3" }, "--seeds needs --sweep")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sweep", "1", "--jobs", "0" }, "--jobs needs a whole number of at least 1, not '0'")]
     public void Rejects_bad_or_clashing_flags_with_one_line(string[] args, string expectedError)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

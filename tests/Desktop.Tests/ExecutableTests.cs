@@ -104,6 +104,24 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_sweep_wins_every_level_on_most_seeds_and_the_first_on_all_and_prints_its_table()
+    {
+        var run = GameProcess.Run(["--headless", "--autoplay", "--sweep", "1-15", "--seeds", "3"], removeDisplay: true, timeout: TimeSpan.FromMinutes(4));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        var rows = new Dictionary<int, int>();
+        foreach (var line in run.StandardOutput.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            var row = System.Text.RegularExpressions.Regex.Match(line, @"^\| (\d+) \| (\d)/3 \| \d+ s \| \d+ \|$");
+            if (row.Success) rows[int.Parse(row.Groups[1].Value)] = int.Parse(row.Groups[2].Value);
+        }
+        Assert.Equal(Enumerable.Range(1, 15), rows.Keys.Order());
+        Assert.Equal(3, rows[1]);
+        Assert.All(rows, r => Assert.True(r.Value >= 2, $"level {r.Key} won only {r.Value} of 3\n{run.StandardOutput}"));
+        Assert.Contains("| level | wins | median battle time | keep health left |", run.StandardOutput);
+    }
+
+    [Fact]
     public void Help_shows_the_usage_and_exits_with_0()
     {
         var run = GameProcess.Run(["--help"]);

@@ -2,6 +2,7 @@ using GAME.Creative;
 using GAME.Meta;
 using GAME.Player;
 using GAME.Tower;
+using GAME.Tower.Combat;
 using GAME.Tutorial;
 using GAME.WaveSystem;
 using Timberhold.Engine.Core;
@@ -31,6 +32,7 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
     private const float EngagedDistance = 5f;
     private const float PlaceLinger = 2f;
     private const float StepOffTime = 0.6f;
+    private const int SameKindPenalty = 15;
 
     private readonly BattleSight _sight = new();
     private readonly BotSteering _steering = new();
@@ -88,7 +90,7 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
         var popups = _sight.PopupManager;
         bool won = BattleSight.IsOpen(popups?.victoryPopup);
         if (!won && !BattleSight.IsOpen(popups?.losePopup)) return false;
-        Result ??= new BattleResult(won, _level, now - _startTime);
+        Result ??= new BattleResult(won, _level, now - _startTime, world.FindFirstActive<MainBuildingObject>()?.GetHealth ?? 0);
         hands.LetGo();
         if (!_claimed)
         {
@@ -100,13 +102,18 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
         return true;
     }
 
-    /// <summary>Presses the dearest card light money pays for (or the next of the build order); false (keep walking) when none.</summary>
+    /// <summary>
+    /// Presses the card light money pays for that adds most to the defence (or the next of the
+    /// build order): the dearest, less <see cref="SameKindPenalty"/> coins for every tower of its
+    /// kind already standing, so a defence mixes archers, ballistas and cannons; false (keep
+    /// walking) when none is affordable.
+    /// </summary>
     private bool HandleTowerCards(float now)
     {
         var popup = _sight.PopupManager?.towerCardsPopup;
         if (!BattleSight.IsOpen(popup) || _sight.Wallet == null) return false;
         Button? best = null;
-        int bestPrice = -1;
+        int bestPrice = int.MinValue;
         var cards = _cards;
         cards.Clear();
         popup!.GetComponentsInChildren(cards);
@@ -116,9 +123,10 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
             if (NextKind() is { } next && card.towerType != next) continue;
             int price = _sight.TowerData?.GetTowerDefinition(card.towerType)?.priceToBuild ?? int.MaxValue;
             var button = card.GetComponent<Button>() ?? card.GetComponentInChildren<Button>();
-            if (price > _sight.Wallet.getLightMoney || price <= bestPrice || !BotHands.IsClickable(button)) continue;
+            int worth = price - SameKindPenalty * Built(card.towerType);
+            if (price > _sight.Wallet.getLightMoney || worth <= bestPrice || !BotHands.IsClickable(button)) continue;
             best = button;
-            bestPrice = price;
+            bestPrice = worth;
         }
         if (best == null) return false;
         hands.LetGo();
@@ -215,6 +223,23 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
                 best = tower;
         }
         return best;
+    }
+
+    private int Built(TowerType type)
+    {
+        int count = 0;
+        for (int i = 0; i < _sight.Towers.Count; i++)
+        {
+            var tower = _sight.Towers[i];
+            var kind = tower.towerCombatInner switch
+            {
+                TowerCombatBallista => TowerType.BallistaTower,
+                TowerCombatCanon => TowerType.CanonTower,
+                _ => TowerType.ArcherTower,
+            };
+            if (tower.IsActiveAndEnabled && kind == type) count++;
+        }
+        return count;
     }
 
     private bool CanBuild()

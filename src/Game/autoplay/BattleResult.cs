@@ -1,4 +1,7 @@
 namespace GAME.Autoplay;
 
-/// <summary>How one battle ended: won or lost, the level played (from 1), and the game seconds from its start to the outcome.</summary>
-public readonly record struct BattleResult(bool Victory, int Level, float Seconds);
+/// <summary>
+/// How one battle ended: won or lost, the level played (from 1), the game seconds from its start
+/// to the outcome and the keep's health then.
+/// </summary>
+public readonly record struct BattleResult(bool Victory, int Level, float Seconds, int KeepHealth = 0);

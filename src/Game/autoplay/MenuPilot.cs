@@ -10,10 +10,11 @@ using Timberhold.Engine.UI;
 namespace GAME.Autoplay;
 
 /// <summary>
-/// Plays the menu: buys hero upgrades while money pays for them, unlocks tower cards while hard
-/// money pays for them (neither when told not to buy), then presses the battle button, each on
-/// its own tab, opening the tab first with its tab button. Things are found through the tabs
-/// manager's screens.
+/// Plays the menu: unlocks tower cards while hard money pays for them, then buys the cheapest of
+/// the hero's next upgrade and the unlocked cards' next levels while money pays for it (none of
+/// this when told not to buy; <see cref="PlayerProfile"/> follows the same rule), then presses
+/// the battle button, each on its own tab, opening the tab first with its tab button. A card is
+/// levelled up in its details popup. Things are found through the tabs manager's screens.
 /// </summary>
 public sealed class MenuPilot(World world, BotHands hands, bool buyUpgrades)
 {
@@ -22,15 +23,62 @@ public sealed class MenuPilot(World world, BotHands hands, bool buyUpgrades)
     private TabsManager? _tabs;
     private Wallet? _wallet;
     private PlayerData? _playerData;
+    private PopupManager? _popups;
+    private UnitUpgradeManagerView? _details;
+    private UnitProgressManager? _progress;
     private bool _battlePressed;
 
     public void Frame(float now)
     {
         if (_tabs == null || _wallet == null || _battlePressed) return;
 
-        if (buyUpgrades && WantsHeroUpgrade(out var upgrade)) Press(TabType.Hero, FirstClickable(upgrade.SceneObject), now);
-        else if (buyUpgrades && AffordableLock(out var lockButton)) Press(TabType.Towers, lockButton, now);
+        // The cheaper of the hero's next upgrade and the cheapest card's next level, when money pays for it.
+        int cardPrice = int.MaxValue;
+        var cheapest = buyUpgrades ? CheapestCard(out cardPrice) : null;
+        int heroPrice = _playerData == null ? int.MaxValue : GameBalance.GetUpgradePrice(GameBalance.UpgradeHero, _playerData.GetUpgradeLevel);
+        bool hero = buyUpgrades && heroPrice <= cardPrice && WantsHeroUpgrade(out _);
+        var wanted = cheapest != null && cardPrice < heroPrice && _wallet.getMoney >= cardPrice ? cheapest : null;
+        if (DetailsOpen(out var popup))
+        {
+            // Level up the card it shows while that is the buy; else close it first.
+            bool buy = wanted != null && _details!.Current?.towerType == wanted.unitType;
+            var button = popup!.Transform.Find("Panel")?.Find(buy ? "LevelUpButton" : "CloseButton")?.SceneObject.GetComponent<Button>();
+            if (button != null) hands.Click(button, now);
+            return;
+        }
+        if (buyUpgrades && AffordableLock(out var lockButton)) Press(TabType.Towers, lockButton, now);
+        else if (hero && WantsHeroUpgrade(out var upgrade)) Press(TabType.Hero, FirstClickable(upgrade.SceneObject), now);
+        else if (wanted != null) Press(TabType.Towers, wanted.GetComponent<Button>(), now);
         else if (Press(TabType.Main, FirstClickable(Screen(TabType.Main)), now) == Pressed.Button) _battlePressed = true;
+    }
+
+    private bool DetailsOpen(out SceneObject? popup)
+    {
+        popup = _popups?.towerInfoPopup;
+        return popup != null && popup.ActiveInHierarchy && _details != null;
+    }
+
+    /// <summary>The unlocked card whose next level is cheapest, and that price; null when none.</summary>
+    private UnitItemUI? CheapestCard(out int bestPrice)
+    {
+        bestPrice = int.MaxValue;
+        var screen = Screen(TabType.Towers);
+        var towers = world.FindFirstActive<TowerData>();
+        if (screen == null || towers == null || _progress == null || _playerData == null) return null;
+        _cards.Clear();
+        screen.GetComponentsInChildren(_cards, includeInactive: true);
+        UnitItemUI? best = null;
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var card = _cards[i];
+            var definition = towers.GetTowerDefinition(card.unitType);
+            if (definition == null || card.blockScreen == null || card.blockScreen.ActiveSelf) continue;
+            int price = GameBalance.GetUpgradePrice(GameBalance.UpgradeWarriors, _progress.GetProgressFor(definition).level);
+            if (price >= bestPrice) continue;
+            best = card;
+            bestPrice = price;
+        }
+        return best;
     }
 
     private enum Pressed { Nothing, Tab, Button }
@@ -113,5 +161,8 @@ public sealed class MenuPilot(World world, BotHands hands, bool buyUpgrades)
         _tabs = world.FindFirstActive<TabsManager>();
         _wallet = world.FindFirstActive<Wallet>();
         _playerData = world.FindFirstActive<PlayerData>();
+        _popups = world.FindFirstActive<PopupManager>();
+        _details = world.FindFirstActive<UnitUpgradeManagerView>();
+        _progress = world.FindFirstActive<UnitProgressManager>();
     }
 }

@@ -41,6 +41,9 @@ public sealed class UnitUpgradeManagerView : Component
     private TowerSO? _currentDefinition;
     private UnitProgressData? _currentProgress;
 
+    /// <summary>The card the popup shows; null before the first.</summary>
+    public TowerSO? Current => _currentDefinition;
+
     /// <summary>Raised after each upgrade.</summary>
     public event Action? OnUnitUpgrade;
 

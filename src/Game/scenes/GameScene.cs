@@ -124,6 +124,9 @@ public static partial class GameScene
         });
         BuildGoalServices(services, p);
         Service(services, new ResourceWallet { woodCurrencyText = p.WoodText, stoneCurrencyText = p.StoneText });
+        p.Level.victoryGoldRewardBase = BattleLevels.VictoryGoldBase;
+        p.Level.victoryHardRewardBase = BattleLevels.VictoryGems;
+        p.Level.loseGoldRewardBase = BattleLevels.LoseGoldBase;
         p.Level.victoryRewardText = p.VictoryReward;
         p.Level.victoryHardRewardText = p.VictoryHardReward;
         p.Level.loseRewardText = p.LoseReward;

@@ -22,6 +22,12 @@ public static class BattleLevels
 {
     public const float EarlyCallCoinsPerSecond = 0.4f;
 
+    // What claiming an outcome pays (the claim multiplies the money by the level): gems come only from victories, enough for the ballista after two and the
+    // cannon after eight, so a winning player owns all three kinds by the middle levels.
+    public const int VictoryGoldBase = 50;
+    public const int VictoryGems = 5;
+    public const int LoseGoldBase = 20;
+
     public static LevelItem[] CreateAll() =>
     [
         Level(10, 2.6f, 4, 5, 8),
@@ -33,9 +39,9 @@ public static class BattleLevels
         Level(25, 1.5f, W(10, runners: 3), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 4, brutes: 8, packs: 3)),
         Level(25, 1.5f, W(12), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(18, runners: 4, brutes: 6, packs: 3)),
         Level(30, 1.4f, W(12, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(16, brutes: 4, packs: 4), W(20, runners: 3, brutes: 6, packs: 4)),
-        Level(30, 1.4f, W(12, runners: 3, brutes: 6), W(14, runners: 3), W(16, brutes: 4), W(18, runners: 3, brutes: 6, packs: 4), W(20, runners: 2, brutes: 5, packs: 4)),
+        Level(30, 1.4f, W(12, runners: 3, brutes: 6), W(14, runners: 3), W(16, brutes: 4), W(18, runners: 3, brutes: 6, packs: 4), W(20, runners: 3, brutes: 5, packs: 4)),
         Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3), W(16, brutes: 4), W(18, runners: 2, brutes: 6, packs: 4), W(20, runners: 3, brutes: 5, packs: 4)),
-        Level(35, 1.3f, W(14, runners: 2, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 4), W(20, runners: 2, brutes: 6, packs: 4), W(22, runners: 3, brutes: 5, packs: 4)),
+        Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 5), W(20, runners: 3, brutes: 6, packs: 4), W(22, runners: 3, brutes: 5, packs: 4)),
         Level(40, 1.2f, W(14, runners: 2, brutes: 6), W(18, runners: 3, brutes: 6), W(18, brutes: 4), W(20, runners: 2, brutes: 5, packs: 4), W(22, runners: 3, brutes: 4, packs: 4)),
         Level(40, 1.2f, W(16, runners: 2, brutes: 6), W(18, runners: 3, brutes: 5), W(20, brutes: 4), W(22, runners: 2, brutes: 5, packs: 4), W(24, runners: 3, brutes: 4, packs: 4)),
         Level(45, 1.1f, W(16, runners: 2, brutes: 5), W(18, runners: 2, brutes: 5), W(20, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4, packs: 4), W(26, runners: 3, brutes: 4, packs: 4)),
