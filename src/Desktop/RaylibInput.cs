@@ -86,6 +86,12 @@ internal sealed class RaylibInput(IInputDevices devices) : IInputSource
             var key = Keys[i].Raylib;
             frame.SetKey(Keys[i].Key, devices.IsKeyDown(key), devices.IsKeyPressed(key), devices.IsKeyReleased(key));
         }
+        // Alt+Enter switches full screen: the game must not take it for an Enter as well.
+        if (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            frame.SetKey(KeyCode.Return, frame.IsHeld(KeyCode.Return), pressed: false, frame.WasReleased(KeyCode.Return));
+            frame.SetKey(KeyCode.KeypadEnter, frame.IsHeld(KeyCode.KeypadEnter), pressed: false, frame.WasReleased(KeyCode.KeypadEnter));
+        }
         for (int i = 0; i < MouseButtons.Length; i++)
         {
             var button = MouseButtons[i].Raylib;

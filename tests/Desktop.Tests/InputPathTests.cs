@@ -144,6 +144,21 @@ public sealed class InputPathTests : IDisposable
     }
 
     [Fact]
+    public void Alt_and_Enter_is_no_Enter_for_the_game()
+    {
+        _devices.Keys.Add(KeyboardKey.LeftAlt);
+        _devices.Keys.Add(KeyboardKey.Enter);
+        Step();
+        Assert.False(_world.Input.WasPressed(KeyCode.Return));
+        _devices.Keys.Remove(KeyboardKey.LeftAlt);
+        _devices.Keys.Remove(KeyboardKey.Enter);
+        Step();
+        _devices.Keys.Add(KeyboardKey.Enter);
+        Step();
+        Assert.True(_world.Input.WasPressed(KeyCode.Return));
+    }
+
+    [Fact]
     public void A_key_held_on_the_keyboard_stays_held_while_the_pad_lets_go_of_the_same_key()
     {
         _devices.IsGamepadAvailable = true;
