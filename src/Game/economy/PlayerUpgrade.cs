@@ -31,10 +31,11 @@ public sealed class PlayerUpgrade : Component
 
     protected override void Start() => UpdateText();
 
-    /// <summary>Bound to the upgrade button; does nothing when money is short of the price.</summary>
+    /// <summary>Bound to the upgrade button; does nothing when money is short of the price or the hero is at the top level.</summary>
     public void UpgradePlayer()
     {
-        if (_wallet == null || _playerData == null) return;
+        // At the top level a purchase would take the money and give nothing.
+        if (_wallet == null || _playerData == null || _playerData.GetUpgradeLevel >= SettingsKeys.MaxLevel) return;
         int price = GetPrice();
         if (_wallet.getMoney < price) return;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using GAME.Audio;
+using GAME.Basic;
 using GAME.Content.Towers;
 using GAME.Tower;
 using GameCore.Basic;
@@ -56,10 +57,12 @@ public sealed class UnitUpgradeManagerView : Component
         UpdateUI();
     }
 
-    /// <summary>Bound to the upgrade button; ignored when money is short of the price.</summary>
+    /// <summary>Bound to the upgrade button; ignored when money is short of the price or the card is at the top level.</summary>
     public void ButtonUpgrade()
     {
         if (_wallet == null || _currentDefinition == null || _currentProgress == null) return;
+        // At the top level a purchase would take the money and give nothing.
+        if (_currentProgress.level >= SettingsKeys.MaxLevel) return;
         int price = GetPrice();
         if (_wallet.getMoney < price) return;
 

@@ -69,6 +69,19 @@ public class PlayerUpgradeTests
     }
 
     [Fact]
+    public void At_the_top_level_the_upgrade_is_not_sold_however_much_money_there_is()
+    {
+        using var panel = new Panel(money: int.MaxValue, upgradeLevel: SettingsKeys.MaxLevel);
+        panel.Upgrade.UpgradePlayer();
+        panel.Rig.Host.Frame();
+
+        Assert.Equal(int.MaxValue, panel.Wallet.getMoney);
+        Assert.Equal(SettingsKeys.MaxLevel, panel.Data.GetUpgradeLevel);
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Level.text);
+        Assert.Equal(0, panel.Rig.Played(SoundClip.UpgradeBuy));
+    }
+
+    [Fact]
     public void One_short_of_the_price_changes_nothing()
     {
         using var panel = new Panel(money: 13);
