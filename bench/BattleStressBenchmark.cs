@@ -99,6 +99,7 @@ public class BattleStressBenchmark
             var bench = new BattleStressBenchmark { Enemies = size };
             bench.Setup();
             for (int i = 0; i < 60; i++) bench.Frame();
+            Console.Error.WriteLine($"measuring {size} enemies");
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) bench.Frame();

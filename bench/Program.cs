@@ -8,7 +8,7 @@ if (args.Length > 0 && args[0] == "figures") return Timberhold.Bench.BattleFigur
 if (args.Length > 0 && args[0] == "stress")
 {
     var sizes = args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : [1_000];
-    Timberhold.Bench.BattleStressBenchmark.Measure(sizes, frames: 300);
+    Timberhold.Bench.BattleStressBenchmark.Measure(sizes, frames: int.TryParse(Environment.GetEnvironmentVariable("STRESS_FRAMES"), out int f) ? f : 300);
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -20,6 +20,7 @@ public sealed class AnimationWorld : WorldSystem
     internal void Add(Animator animator)
     {
         if (animator.Slot >= 0) return;
+        if (_count == _animators.Length && _holes > 0 && !_stepping) Compact();
         if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
         animator.Slot = _count;
         _animators[_count++] = animator;
@@ -32,11 +33,12 @@ public sealed class AnimationWorld : WorldSystem
         _animators[slot] = null;
         animator.Slot = -1;
         _holes++;
-        if (!_stepping) Compact();
     }
 
     protected internal override void AfterUpdate()
     {
+        // Holes are closed once a frame rather than per removal; closing keeps the order.
+        if (_holes > 0) Compact();
         float frameTime = World.Clock.DeltaTime;
         _stepping = true;
         // Drivers may enable, disable or destroy animators: removals leave holes closed afterwards,

@@ -5,8 +5,10 @@ internal enum Phase { Update = 0, LateUpdate = 1, FixedUpdate = 2 }
 
 /// <summary>
 /// An array-backed list of the components that override one phase's callback. Removal leaves a
-/// hole that is closed after the running iteration, so callbacks may enable, disable and destroy
-/// freely; components added during an iteration first run in the next one.
+/// hole, so callbacks may enable, disable and destroy freely; components added during an
+/// iteration first run in the next one. Holes are closed in one pass before or after a run (or
+/// when the array is full), never per removal, so many removals cost one pass; closing keeps the
+/// order, so the components run in the order they joined either way.
 /// </summary>
 internal sealed class PhaseList(Phase phase)
 {
@@ -19,6 +21,7 @@ internal sealed class PhaseList(Phase phase)
 
     public void Add(Component c)
     {
+        if (_count == _items.Length && _holes > 0 && _iterating == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         c.PhaseSlots[(int)phase] = _count;
         _items[_count++] = c;
@@ -31,11 +34,11 @@ internal sealed class PhaseList(Phase phase)
         _items[slot] = null;
         c.PhaseSlots[(int)phase] = -1;
         _holes++;
-        if (_iterating == 0) Compact();
     }
 
     public void Run(Action<Component> invoke)
     {
+        if (_iterating == 0 && _holes > 0) Compact();
         _iterating++;
         int end = _count;
         for (int i = 0; i < end; i++)

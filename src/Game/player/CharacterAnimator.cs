@@ -12,6 +12,7 @@ public sealed class CharacterAnimator : Component
 {
     public Animator? animator;
     private NavMeshAgent? _agent;
+    private bool _running;
 
     public static readonly int Carrying = Animator.StringToHash("carrying");
     public static readonly int Working = Animator.StringToHash("working");
@@ -30,7 +31,11 @@ public sealed class CharacterAnimator : Component
     protected override void Update()
     {
         if (_agent == null || animator == null) return;
-        animator.SetBool(Run, _agent.velocity.Length() > RunningSpeed);
+        // Thousands of enemies run this every frame: the animator is touched only when the answer changes.
+        bool running = _agent.velocity.Length() > RunningSpeed;
+        if (running == _running) return;
+        _running = running;
+        animator.SetBool(Run, running);
     }
 
     public void Mining() => animator?.SetTrigger(MiningHash);
