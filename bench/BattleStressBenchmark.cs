@@ -58,6 +58,8 @@ public class BattleStressBenchmark
                 var definition = towers[built++ % towers.Length];
                 var tower = world.Instantiate(definition.towerPrefab!, new Vec3(x, 0f, z), Quat.Identity).GetComponent<TowerObjectWrapper>()!;
                 tower.Init(definition);
+                // Given back shot for shot below, so the shown count stays where it started.
+                tower.shotsPerUnit = 1;
                 tower.AddResource(Ammunition);
                 _towers.Add(tower);
             }

@@ -107,8 +107,9 @@ public sealed class WaveManager : Component
 
     protected override void Update()
     {
-        if (KeyBindings.WasPressedInPlay(SceneObject.World!, GameAction.StartWave)) StartWave();
-        _waveManagerView?.ShowEarlyCallBonus(EarlyCallBonus);
+        var world = SceneObject.World!;
+        if (KeyBindings.WasPressedInPlay(world, GameAction.StartWave)) StartWave();
+        _waveManagerView?.ShowEarlyCallBonus(EarlyCallBonus, KeyBindings.Of(world)[GameAction.StartWave]);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Input;
 using Timberhold.Engine.UI;
 
 namespace GAME.WaveSystem;
@@ -20,6 +21,7 @@ public sealed class WaveManagerView : Component
     public SceneObject? earlyCallBadge;
     public Text? earlyCallText;
     private int _shownEarlyCallBonus = int.MinValue;
+    private KeyCode _shownEarlyCallKey;
 
     /// <summary>Fills the bar to <paramref name="currentWaveIndex"/> of <paramref name="totalWaveIndex"/>.</summary>
     public void UpdateSlider(int currentWaveIndex, int totalWaveIndex)
@@ -37,13 +39,17 @@ public sealed class WaveManagerView : Component
         if (waveSlider != null) waveSlider.value = 0f;
     }
 
-    /// <summary>Shows the coins an early call pays now; a negative bonus hides the offer. The text changes only with the number.</summary>
-    public void ShowEarlyCallBonus(int bonus)
+    /// <summary>
+    /// Shows the coins an early call by <paramref name="key"/> pays now; a negative bonus hides
+    /// the offer. The text changes only with the number or the key.
+    /// </summary>
+    public void ShowEarlyCallBonus(int bonus, KeyCode key)
     {
-        if (bonus == _shownEarlyCallBonus) return;
+        if (bonus == _shownEarlyCallBonus && key == _shownEarlyCallKey) return;
         _shownEarlyCallBonus = bonus;
+        _shownEarlyCallKey = key;
         earlyCallBadge?.SetActive(bonus >= 0);
         if (bonus >= 0 && earlyCallText != null)
-            earlyCallText.text = "Space: next wave now  +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
+            earlyCallText.text = KeyCodes.NameOf(key) + ": next wave now  +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
     }
 }

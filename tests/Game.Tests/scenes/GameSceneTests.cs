@@ -138,6 +138,11 @@ public class GameSceneTests
         Assert.True(match.Success, text);
         int bonus = int.Parse(match.Groups[1].Value);
         Assert.True(bonus > 0);
+        var bindings = GAME.Settings.KeyBindings.Of(battle.World);
+        Assert.Null(bindings.Rebind(GAME.Settings.GameAction.StartWave, KeyCode.N));
+        battle.Host.Frame();
+        Assert.StartsWith("N: next wave now", offer.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.text); // the key the player bound
+        Assert.Null(bindings.Rebind(GAME.Settings.GameAction.StartWave, KeyCode.Space));
 
         battle.Host.Input.Tap(KeyCode.Space);
         battle.Host.Frame();
