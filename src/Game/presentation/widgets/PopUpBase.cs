@@ -46,9 +46,6 @@ public abstract class PopUpBase : Component
 
     public static void ClearPopUpQueue() => _popUpBootstrap.Clear();
 
-    /// <summary>Whether this popup is in the open list.</summary>
-    protected bool IsListedOpen => _popUpBootstrap.Contains(this);
-
     /// <summary>Puts this popup at the end of the open list once, for popups that open by other means than <see cref="Show"/>.</summary>
     protected void ListAsOpen()
     {
