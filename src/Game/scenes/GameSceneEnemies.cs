@@ -19,8 +19,12 @@ namespace GAME.Scenes;
 /// </summary>
 public static partial class GameScene
 {
-    /// <summary>Lower than the spawner's own default: the health every level's enemies grow from.</summary>
-    private const int EnemyHealthBase = 4;
+    /// <summary>
+    /// The health every level's enemies grow from (base × level + 1): tuned with the balance
+    /// sweep and a hundred bot battles from a fresh start, so a player who spends his money
+    /// keeps winning, and one who does not falls behind.
+    /// </summary>
+    private const int EnemyHealthBase = 5;
 
     private static void BuildEnemies(Parts p)
     {

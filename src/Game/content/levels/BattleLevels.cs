@@ -4,8 +4,8 @@ namespace GAME.Content.Levels;
 
 /// <summary>
 /// The fifteen authored levels, by the player's level (levels won); past the last, the last is
-/// played again. Enemy health comes from the spawner, 4 × level + 1 after the first battle
-/// (4, 5, 9, 13 … 57), runners taking half of it and brutes three and a half times. Each level
+/// played again. Enemy health comes from the spawner, 5 × level + 1 after the first battle
+/// (5, 6, 11, 16 … 71), runners taking half of it and brutes three and a half times. Each level
 /// brings more enemies than the one before and spawns them no slower; the first three teach the
 /// goblin alone, runners join from the fourth (they slip past slow towers), brutes from the sixth
 /// (they soak up single shots), and from the tenth most waves mix all three. From the fifth the
