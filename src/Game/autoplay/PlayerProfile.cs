@@ -39,6 +39,15 @@ public sealed class PlayerProfile
         return profile;
     }
 
+    /// <summary>A new player's cards with <paramref name="coins"/> and <paramref name="gems"/> spent by the bot's rule.</summary>
+    public static PlayerProfile Shopping(int coins, int gems)
+    {
+        var profile = new PlayerProfile { Coins = coins, Gems = gems };
+        profile.Unlocked[(int)TowerType.ArcherTower] = true;
+        profile.Spend();
+        return profile;
+    }
+
     /// <summary>The same shopping rule the bot follows in the menu.</summary>
     public void Spend()
     {

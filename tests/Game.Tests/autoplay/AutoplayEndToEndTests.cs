@@ -74,6 +74,32 @@ public class AutoplayEndToEndTests
     }
 
     [Fact]
+    public void In_the_menu_the_bot_unlocks_what_gems_pay_and_levels_the_cheapest_of_hero_and_cards_before_the_battle()
+    {
+        PopUpBase.ClearPopUpQueue();
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), frameTime: 1f / 30f, writeAnalyticsFile: false);
+        host.World.Settings.Set(SettingsKeys.Tutorial, 1);
+        host.World.Settings.Set(SettingsKeys.PlayerLevel, 3);
+        host.World.Settings.Set(SettingsKeys.PlayerMoney, 300);
+        host.World.Settings.Set(SettingsKeys.PlayerHardMoney, 6);
+        host.LoadScene(MainMenuScene.Name);
+        AutoplayBot.Attach(host.World, host.Input);
+
+        Assert.True(host.RunUntil(() => host.World.ActiveSceneName == GameScene.Name, 60f), "the bot never went to battle");
+
+        // The rule the sweep's profiles follow, from the same start.
+        var expected = PlayerProfile.Shopping(300, 6);
+        var settings = host.World.Settings;
+        Assert.Equal(1, settings.Get(SettingsKeys.TowerUnlocked(GAME.Tower.TowerType.BallistaTower)));
+        Assert.Equal(expected.HeroUpgradeLevel, settings.Get(SettingsKeys.PlayerUpgradeLevel));
+        var cards = host.World.FindFirstActive<UnitProgressManager>()!;
+        var towers = host.World.FindFirstActive<GAME.Tower.TowerData>()!;
+        Assert.Equal(expected.CardLevels[0], cards.GetProgressFor(towers.towers[0]).level);
+        Assert.Equal(expected.CardLevels[1], cards.GetProgressFor(towers.towers[1]).level);
+        Assert.True(expected.CardLevels[0] > 1 && expected.HeroUpgradeLevel > 0, "300 coins buy both kinds of upgrade");
+    }
+
+    [Fact]
     public void A_found_treasures_popup_is_kept_so_it_never_stalls_the_bot()
     {
         using var battle = Battle.Build(tutorialDone: true);
