@@ -102,10 +102,11 @@ public static partial class GameScene
         p.EndWaveIndex = WaveIndex(holder.SceneObject, "EndWaveIndex", "2", new Vec2(175, 65));
         p.EndWaveBadge = p.EndWaveIndex.Transform.Parent!.SceneObject;
 
-        // Under the bar while a wave runs: what calling the next one now pays.
-        var offer = Panel(canvas, "EarlyCall", TopCenter, TopCenter, new Vec2(0, 110), new Vec2(420, 36), Plate);
+        // Below the enemies-left pips while a wave runs: what calling the next one now pays. Set a
+        // little right of centre, so it clears the tutorial's panel on the left.
+        var offer = Panel(canvas, "EarlyCall", TopCenter, TopCenter, new Vec2(40, 156), new Vec2(350, 34), Plate);
         offer.raycastTarget = false;
-        p.EarlyCallText = Label(offer.SceneObject, "Text", "", Center, Center, Vec2.Zero, new Vec2(410, 34), 22, Gold, bold: true);
+        p.EarlyCallText = Label(offer.SceneObject, "Text", "", Center, Center, Vec2.Zero, new Vec2(344, 32), 20, Gold, bold: true);
         p.EarlyCallText.wrap = false;
         p.EarlyCallBadge = offer.SceneObject;
         p.HiddenAtLoad.Add(offer.SceneObject);
