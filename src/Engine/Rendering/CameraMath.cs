@@ -63,9 +63,18 @@ public static class CameraMath
     /// world units along the camera's forward axis — negative behind the camera, where X and Y
     /// mean nothing.
     /// </summary>
-    public static Vec3 WorldToScreenPoint(this Camera camera, Vec3 world, Vec2 screenSize)
+    public static Vec3 WorldToScreenPoint(this Camera camera, Vec3 world, Vec2 screenSize) => Project(camera, camera.ViewMatrix(), world, screenSize);
+
+    /// <summary>
+    /// Where a world point appears in this frame's picture: as <see cref="WorldToScreenPoint"/>,
+    /// seen from where the camera is drawn (between its fixed-step poses when it interpolates),
+    /// so widgets over the world stay on what they follow.
+    /// </summary>
+    public static Vec3 RenderWorldToScreenPoint(this Camera camera, Vec3 world, Vec2 screenSize) =>
+        Project(camera, camera.RenderViewMatrix(), world, screenSize);
+
+    private static Vec3 Project(Camera camera, Matrix4x4 view, Vec3 world, Vec2 screenSize)
     {
-        var view = camera.ViewMatrix();
         var clip = Vector4.Transform(new Vector4(world, 1f), view * camera.ProjectionMatrix(Aspect(screenSize)));
         float w = MathF.Abs(clip.W) < 1e-7f ? 1e-7f : clip.W;
         float ndcX = clip.X / w, ndcY = clip.Y / w;

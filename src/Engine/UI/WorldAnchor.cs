@@ -5,8 +5,8 @@ namespace Timberhold.Engine.UI;
 
 /// <summary>
 /// Keeps a widget over a point of the world as the main camera shows it: after every frame
-/// update its rect's pivot is put where <see cref="target"/>'s position plus <see cref="offset"/>
-/// appears. The rect is placed from its canvas's top-left corner, so it wants anchors (0, 0)
+/// update its rect's pivot is put where <see cref="target"/>'s drawn position plus
+/// <see cref="offset"/> appears in this frame's picture. The rect is placed from its canvas's top-left corner, so it wants anchors (0, 0)
 /// and a parent that covers the canvas. A point behind the camera, or no target, hides the
 /// widget's graphics by moving it off screen; the widget stays active.
 /// </summary>
@@ -29,7 +29,7 @@ public sealed class WorldAnchor : Component
         var cam = camera.Exists() ? camera : Camera.Main;
         if (cam == null || target == null || !target.SceneObject.IsAlive) return false;
         var ui = SceneObject.World!.GetSystem<UIWorld>();
-        var p = cam.WorldToScreenPoint(target.Position + offset, ui.ScreenSize);
+        var p = cam.RenderWorldToScreenPoint(target.RenderPosition() + offset, ui.ScreenSize);
         if (p.Z <= cam.nearClipPlane) return false;
         screenPoint = new Vec2(p.X, p.Y);
         return true;

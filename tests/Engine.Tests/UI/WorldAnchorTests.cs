@@ -34,4 +34,33 @@ public class WorldAnchorTests
         ui.Host.Frame();
         Assert.True(rect.ScreenRect.Center.X < 0f, "behind the camera it is off screen");
     }
+
+    private sealed class StepMover : Component
+    {
+        protected override void FixedUpdate() => Transform.Position += Vec3.UnitX * 0.5f;
+    }
+
+    [Fact]
+    public void The_widget_follows_where_a_fixed_step_mover_is_drawn_not_its_simulated_pose()
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(frameTime: 0.03f, writeAnalyticsFile: false);
+        var cameraObject = new SceneObject("camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vec3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent(new Camera());
+        var mover = new SceneObject("mover");
+        mover.AddComponent<StepMover>();
+        mover.AddComponent<FixedStepInterpolation>();
+        var canvas = new SceneObject("canvas").AddComponent(new Canvas());
+        var rect = UIFixture.Rect(canvas, "bar", Vec2.Zero, new Vec2(40, 8));
+        rect.pivot = new Vec2(0.5f, 0.5f);
+        rect.SceneObject.AddComponent(new WorldAnchor { target = mover.Transform });
+
+        host.Frame();
+
+        var screen = host.World.GetSystem<UIWorld>().ScreenSize;
+        float drawn = camera.RenderWorldToScreenPoint(mover.Transform.RenderPosition(), screen).X;
+        float simulated = camera.WorldToScreenPoint(mover.Transform.Position, screen).X;
+        Assert.True(MathF.Abs(drawn - simulated) > 1f, "the frame ends between two fixed steps");
+        Assert.Equal(drawn, rect.ScreenRect.Center.X, 2);
+    }
 }

@@ -41,7 +41,7 @@ public sealed class OffscreenPointer : Component
         var screenSize = SceneObject.World!.GetSystem<UIWorld>().ScreenSize;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         var size = screenSize / scale;
-        var point = camera.WorldToScreenPoint(target.Transform.Position, screenSize);
+        var point = camera.RenderWorldToScreenPoint(target.Transform.RenderPosition(), screenSize);
         var onScreen = new Vec2(point.X, point.Y) / scale;
         bool behind = point.Z <= camera.nearClipPlane;
         bool inside = !behind && onScreen.X >= 0f && onScreen.X <= size.X && onScreen.Y >= 0f && onScreen.Y <= size.Y;
