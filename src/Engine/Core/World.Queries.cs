@@ -20,6 +20,12 @@ public sealed partial class World
         foreach (var root in _roots) FindAllActive(root, results);
     }
 
+    /// <summary>Every active and enabled component, in hierarchy order: the walk of the generic form without a type test per component.</summary>
+    public void FindAllActive(List<Component> results)
+    {
+        foreach (var root in _roots) FindAllComponents(root, results);
+    }
+
     /// <summary>Every active and enabled component of the world, in hierarchy order.</summary>
     public List<Component> ActiveComponents()
     {
@@ -53,6 +59,18 @@ public sealed partial class World
             if (found != null) return found;
         }
         return null;
+    }
+
+    private static void FindAllComponents(SceneObject obj, List<Component> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsActiveAndEnabled) results.Add(components[i]);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindAllComponents(children[i].SceneObject, results);
     }
 
     private static void FindAllActive<T>(SceneObject obj, List<T> results) where T : class

@@ -7,6 +7,9 @@ namespace Timberhold.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _held = new bool[KeyCodes.Count];
+    // The keys held and the keys tapped last frame: a frame touches only these, not every key code.
+    private readonly List<KeyCode> _heldKeys = new();
+    private readonly List<KeyCode> _lastTaps = new();
     private readonly List<KeyCode> _taps = new();
     private readonly List<KeyCode> _presses = new();
     private readonly List<KeyCode> _releases = new();
@@ -40,20 +43,28 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputFrame frame)
     {
-        for (int k = 0; k < KeyCodes.Count; k++)
+        for (int i = 0; i < _heldKeys.Count; i++) frame.SetKey(_heldKeys[i], held: true, pressed: false, released: false);
+        for (int i = 0; i < _lastTaps.Count; i++)
         {
-            if (_held[k]) frame.SetKey((KeyCode)k, held: true, pressed: false, released: false);
-            else if (frame.IsHeld((KeyCode)k)) frame.SetKey((KeyCode)k, held: false, pressed: false, released: true);
+            var key = _lastTaps[i];
+            if (!IsHeld(key) && frame.IsHeld(key)) frame.SetKey(key, held: false, pressed: false, released: true);
         }
-        foreach (var key in _presses)
+        _lastTaps.Clear();
+        for (int i = 0; i < _presses.Count; i++)
         {
-            _held[(int)key] = true;
+            var key = _presses[i];
+            Hold(key, true);
             frame.SetKey(key, held: true, pressed: true, released: false);
         }
-        foreach (var key in _taps) frame.SetKey(key, held: true, pressed: true, released: false);
-        foreach (var key in _releases)
+        for (int i = 0; i < _taps.Count; i++)
         {
-            _held[(int)key] = false;
+            frame.SetKey(_taps[i], held: true, pressed: true, released: false);
+            _lastTaps.Add(_taps[i]);
+        }
+        for (int i = 0; i < _releases.Count; i++)
+        {
+            var key = _releases[i];
+            Hold(key, false);
             frame.SetKey(key, held: false, pressed: false, released: true);
         }
         _presses.Clear();
@@ -70,5 +81,15 @@ public sealed class ScriptedInput : IInputSource
         _pointerRelease = false;
         frame.Stick = Stick;
         frame.ScreenSize = ScreenSize;
+    }
+
+    private bool IsHeld(KeyCode key) => (uint)key < KeyCodes.Count && _held[(int)key];
+
+    private void Hold(KeyCode key, bool held)
+    {
+        if ((uint)key >= KeyCodes.Count || _held[(int)key] == held) return;
+        _held[(int)key] = held;
+        if (held) _heldKeys.Add(key);
+        else _heldKeys.Remove(key);
     }
 }

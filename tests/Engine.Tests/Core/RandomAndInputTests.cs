@@ -33,6 +33,11 @@ public class RandomAndInputTests
         Assert.True(Input.Input.GetKeyUp(KeyCode.Escape));
         Assert.False(Input.Input.GetKeyDown(KeyCode.W));
         Assert.True(Input.Input.GetKey(KeyCode.W));
+        // A tap of a key held down does not let it go the frame after.
+        host.Input.Tap(KeyCode.W);
+        host.Frames(2);
+        Assert.True(Input.Input.GetKey(KeyCode.W));
+        Assert.False(Input.Input.GetKeyUp(KeyCode.W));
         host.Input.Release(KeyCode.W);
         host.Frame();
         Assert.True(Input.Input.GetKeyUp(KeyCode.W));

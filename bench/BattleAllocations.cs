@@ -1,0 +1,68 @@
+using System.Globalization;
+using GAME.Autoplay;
+using GAME.Scenes;
+using GameCore.UI;
+using Timberhold.Engine.Hosting;
+
+namespace Timberhold.Bench;
+
+/// <summary>
+/// Walks whole autoplay battles frame by frame and weighs what each frame allocates on the game's
+/// thread, from the first frame after the battle scene's load to the battle's end:
+/// <code>
+///   dotnet run -c Release --project bench -- allocations [SEED] [BATTLES]
+/// </code>
+/// It prints, per battle, how many frames allocated, the worst frame's bytes with its game time,
+/// and the bytes of the scene load itself, which is allowed to allocate.
+/// </summary>
+internal static class BattleAllocations
+{
+    private const float FrameTime = 1f / 60f;
+    private const float BattleLimit = 1200f;
+
+    public static int Run(string[] args)
+    {
+        int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+        int battles = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        string folder = Path.Combine(Path.GetTempPath(), "timberhold-allocations-" + Guid.NewGuid().ToString("N"));
+        PopUpBase.ClearPopUpQueue();
+        using (var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: folder, writeAnalyticsFile: false))
+        {
+            bool finished = false;
+            var bot = AutoplayBot.Attach(host.World, host.Input);
+            bot.BattleFinished += _ => finished = true;
+            host.LoadScene(MainMenuScene.Name);
+            Console.WriteLine("battle | frames | frames that allocate | worst frame (B) | at game time (s) | scene load (B)");
+            for (int b = 1; b <= battles; b++)
+            {
+                finished = false;
+                if (!host.RunUntil(() => host.World.ActiveSceneName == GameScene.Name, 60f)) throw new InvalidOperationException("no battle began");
+                // The frame that ran the load has passed; the next one is the battle's first.
+                long load = Weigh(host);
+                float start = (float)host.World.Clock.GameTime;
+                int frames = 0, allocating = 0;
+                long worst = 0;
+                float worstAt = 0f;
+                while (!finished && host.World.Clock.GameTime < start + BattleLimit)
+                {
+                    long bytes = Weigh(host);
+                    frames++;
+                    if (bytes > 0) allocating++;
+                    if (bytes > worst) (worst, worstAt) = (bytes, (float)host.World.Clock.GameTime - start);
+                }
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{b} | {frames} | {allocating} | {worst} | {worstAt:F1} | {load}"));
+                host.RunUntil(() => host.World.ActiveSceneName == MainMenuScene.Name, 30f);
+            }
+        }
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static long Weigh(HeadlessHost host)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
