@@ -50,6 +50,6 @@ public sealed class WaveManagerView : Component
         _shownEarlyCallKey = key;
         earlyCallBadge?.SetActive(bonus >= 0);
         if (bonus >= 0 && earlyCallText != null)
-            earlyCallText.text = KeyCodes.NameOf(key) + ": next wave now  +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
+            earlyCallText.text = KeyCodes.NameOf(key) + ": next wave now +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
     }
 }

@@ -134,7 +134,7 @@ public class GameSceneTests
 
         Assert.True(offer.ActiveSelf);
         var text = offer.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.text;
-        var match = System.Text.RegularExpressions.Regex.Match(text, @"^Space: next wave now  \+(\d+) coins$");
+        var match = System.Text.RegularExpressions.Regex.Match(text, @"^Space: next wave now \+(\d+) coins$");
         Assert.True(match.Success, text);
         int bonus = int.Parse(match.Groups[1].Value);
         Assert.True(bonus > 0);
