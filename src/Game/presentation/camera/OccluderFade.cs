@@ -20,8 +20,8 @@ public sealed class OccluderFade : Component
     public Transform? target;
     /// <summary>Height of the point on the target that must stay visible.</summary>
     public float targetHeight = 1.2f;
-    /// <summary>How far from the line a thing's centre may stand and still hide the target (about a canopy's radius).</summary>
-    public float reach = 1.2f;
+    /// <summary>How close the line may pass a thing's collider and still be hidden by it (a canopy reaches past its trunk).</summary>
+    public float reach = 0.7f;
     /// <summary>The line is checked only where it runs this low or lower.</summary>
     public float maxHeight = 7f;
     public LayerMask occluderMask;
