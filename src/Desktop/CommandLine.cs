@@ -1,4 +1,5 @@
 using System.Globalization;
+using GAME.Scenes;
 
 namespace Timberhold.Desktop;
 
@@ -15,6 +16,8 @@ internal sealed record Options
     public int? ScreenshotFrame { get; init; }
 
     public string? Scene { get; init; }
+    /// <summary>With the stress scene: how many enemies come.</summary>
+    public int? Enemies { get; init; }
     public bool BenchRender { get; init; }
     public bool Headless { get; init; }
     public int? Seed { get; init; }
@@ -73,6 +76,8 @@ internal static class CommandLine
           --headless         no window and no sound: run the frames as fast as they go,
                              each 1/60 s of game time
           --seed N           seed the game's random numbers with N
+          --enemies N        with --scene Stress (the battle under load, for measuring), how many
+                             enemies come (default 1000, at most 100000)
           --windowed WxH     open a window of W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 toggles it)
           --autoplay         let the bot play: it mines, builds, feeds the towers and fights
@@ -97,7 +102,7 @@ internal static class CommandLine
 
     private static readonly string[] Switches = ["--help", "--version", "--bench-render", "--headless", "--fullscreen", "--autoplay"];
     private static readonly string[] Valued = ["--data-dir", "--frames", "--screenshot", "--scene", "--at-frame", "--seed", "--windowed", "--battles", "--record", "--replay",
-        "--sweep", "--seeds", "--jobs", "--sweep-battle"];
+        "--sweep", "--seeds", "--jobs", "--sweep-battle", "--enemies"];
 
     /// <summary>False with a one-line <paramref name="error"/> when the arguments are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -188,6 +193,7 @@ internal static class CommandLine
             case "--seeds":
             case "--jobs":
             case "--sweep-battle":
+            case "--enemies":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                 {
                     error = $"{flag} needs a whole number of at least 1, not '{value}'";
@@ -200,6 +206,7 @@ internal static class CommandLine
                     "--seeds" => options with { Seeds = count },
                     "--jobs" => options with { Jobs = count },
                     "--sweep-battle" => options with { SweepBattle = count },
+                    "--enemies" => options with { Enemies = count },
                     _ => options with { Battles = count },
                 };
                 return true;
@@ -243,6 +250,8 @@ internal static class CommandLine
             { SweepLevels: not null, Battles: not null } => "--sweep plays its own battles, so it cannot go with --battles",
             { SweepLevels: not null, SweepBattle: not null } => "--sweep and --sweep-battle cannot go together",
             { Seeds: not null, SweepLevels: null } => "--seeds needs --sweep",
+            { Enemies: not null } when options.Scene != StressBattleScene.Name => $"--enemies needs --scene {StressBattleScene.Name}",
+            { Enemies: > MaxEnemies } => $"--enemies takes at most {MaxEnemies}",
             { Jobs: not null, SweepLevels: null } => "--jobs needs --sweep",
             { ScreenshotFrame: { } at, Frames: { } last } when at > last => $"--at-frame {at} comes after the last frame (--frames {last})",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window, so it cannot go with --headless",
@@ -258,6 +267,7 @@ internal static class CommandLine
     }
 
     public const int MaxSweepLevel = 999;
+    public const int MaxEnemies = 100_000;
 
     /// <summary>"1-15", "3", "1,4,7-9": each level once, ascending.</summary>
     private static bool TryParseLevels(string value, out int[] levels)

@@ -10,7 +10,9 @@ internal static class GameScenes
 {
     public const string Start = GameSceneRegistry.StartScene;
 
-    public static SceneRegistry Create() => GameSceneRegistry.Create()
+    /// <param name="stressEnemies">How many enemies the stress scene brings (<c>--enemies</c>).</param>
+    public static SceneRegistry Create(int stressEnemies = StressBattleScene.DefaultEnemies) => GameSceneRegistry.Create()
+        .Register(StressBattleScene.Name, world => StressBattleScene.Build(world, stressEnemies))
         .Register(RenderTestScene.Name, RenderTestScene.Build)
         .Register(RenderBenchScene.Name, RenderBenchScene.Build)
         .Register(GalleryScene.Name, GalleryScene.Build)

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using GAME.Audio;
+using GAME.Scenes;
 using GameCore.CreativeTracker;
 using GAME.Settings;
 using Raylib_cs;
@@ -30,6 +32,7 @@ internal static class GameWindow
     private static readonly Color Background = new(24, 28, 34, 255);
     private static SceneRenderer? _scene;
     private static UIRenderer? _ui;
+    private static readonly RenderStats Stats = new();
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; answers the exit code.</summary>
     /// <param name="dataPath">The absolute data folder.</param>
@@ -49,7 +52,7 @@ internal static class GameWindow
             world = new World(new WorldOptions
             {
                 DataPath = dataPath,
-                Scenes = GameScenes.Create(),
+                Scenes = GameScenes.Create(options.Enemies ?? StressBattleScene.DefaultEnemies),
                 Input = botInput != null ? new LayeredInput(new RaylibInput(), botInput) : new RaylibInput(),
                 Seed = options.Seed ?? Environment.TickCount,
             });
@@ -89,7 +92,7 @@ internal static class GameWindow
             if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, report!);
             TakeRun.Start(world, options, take);
             bool ok = RunFrames(world, options);
-            if (options.BenchRender) Console.Out.WriteLine(_scene.Stats.Summary(_scene.Instancing));
+            if (options.BenchRender) Console.Out.WriteLine(Stats.Summary(_scene.Instancing));
 
             Application.NotifyQuitting();
             ok &= TakeRun.Finish(options, dataPath);
@@ -200,8 +203,11 @@ internal static class GameWindow
     /// <summary>Draws the world as it stands; also used to capture it off screen.</summary>
     private static void Draw()
     {
+        long started = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.ClearBackground(Background);
         _scene?.Draw();
         _ui?.Draw();
+        Stats.Record(_scene?.DrawCalls ?? 0, _ui?.DrawCalls ?? 0, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 }

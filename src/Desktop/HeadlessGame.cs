@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using GAME.Audio;
+using GAME.Scenes;
 using GameCore.CreativeTracker;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
@@ -26,7 +27,7 @@ internal static class HeadlessGame
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(GameScenes.Create(), dataPath, options.Seed ?? Environment.TickCount, FrameTime);
+            host = new HeadlessHost(GameScenes.Create(options.Enemies ?? StressBattleScene.DefaultEnemies), dataPath, options.Seed ?? Environment.TickCount, FrameTime);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

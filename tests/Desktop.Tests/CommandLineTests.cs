@@ -26,8 +26,19 @@ public class CommandLineTests
         Assert.Equal(new Options { Scene = scene, BenchRender = benchRender }, options);
     }
 
+    [Fact]
+    public void Accepts_the_stress_scene_with_its_enemy_count()
+    {
+        Assert.True(CommandLine.TryParse(["--scene", "Stress", "--enemies", "10000"], out var options, out var error), error);
+        Assert.Equal(new Options { Scene = "Stress", Enemies = 10_000 }, options);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown flag '--bogus'")]
+    [InlineData(new[] { "--enemies", "500" }, "--enemies needs --scene Stress")]
+    [InlineData(new[] { "--scene", "GameScene", "--enemies", "500" }, "--enemies needs --scene Stress")]
+    [InlineData(new[] { "--scene", "Stress", "--enemies", "0" }, "--enemies needs a whole number of at least 1, not '0'")]
+    [InlineData(new[] { "--scene", "Stress", "--enemies", "100001" }, "--enemies takes at most 100000")]
     [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]

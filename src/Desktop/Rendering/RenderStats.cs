@@ -5,7 +5,8 @@ namespace Timberhold.Desktop.Rendering;
 
 /// <summary>
 /// The renderer's cost per frame, averaged over the frames after a warm-up (while caches fill):
-/// draw calls, CPU time of building and submitting the frame, and bytes the frame allocated.
+/// draw calls of the scene and of the user interface, CPU time of building and submitting the
+/// frame, and bytes the frame allocated.
 /// </summary>
 internal sealed class RenderStats
 {
@@ -14,23 +15,26 @@ internal sealed class RenderStats
     private int _seen;
     private long _frames;
     private long _drawCalls;
+    private long _uiDrawCalls;
     private long _ticks;
     private long _bytes;
 
-    public void Record(int drawCalls, long elapsedTicks, long allocatedBytes)
+    public void Record(int sceneDrawCalls, int uiDrawCalls, long elapsedTicks, long allocatedBytes)
     {
         if (++_seen <= WarmUpFrames) return;
         _frames++;
-        _drawCalls += drawCalls;
+        _drawCalls += sceneDrawCalls + uiDrawCalls;
+        _uiDrawCalls += uiDrawCalls;
         _ticks += elapsedTicks;
         _bytes += allocatedBytes;
     }
 
     public long Frames => _frames;
     public double DrawCallsPerFrame => _frames == 0 ? 0 : (double)_drawCalls / _frames;
+    public double UiDrawCallsPerFrame => _frames == 0 ? 0 : (double)_uiDrawCalls / _frames;
     public double MillisecondsPerFrame => _frames == 0 ? 0 : _ticks * 1000.0 / Stopwatch.Frequency / _frames;
     public double BytesPerFrame => _frames == 0 ? 0 : (double)_bytes / _frames;
 
     public string Summary(bool instancing) => string.Create(CultureInfo.InvariantCulture,
-        $"render: {Frames} frames measured after {WarmUpFrames} warm-up, {DrawCallsPerFrame:F1} draw calls/frame, {MillisecondsPerFrame:F3} ms CPU/frame, {BytesPerFrame:F1} bytes allocated/frame, instancing {(instancing ? "on" : "off")}");
+        $"render: {Frames} frames measured after {WarmUpFrames} warm-up, {DrawCallsPerFrame:F1} draw calls/frame ({UiDrawCallsPerFrame:F1} of them the UI's), {MillisecondsPerFrame:F3} ms CPU/frame, {BytesPerFrame:F1} bytes allocated/frame, instancing {(instancing ? "on" : "off")}");
 }

@@ -50,13 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls the last frame issued (mesh draws plus one per immediate-mode pass).</summary>
     public int DrawCalls => _drawCalls;
 
-    public RenderStats Stats { get; } = new();
-
     /// <summary>Draws the current world's main camera view over the current target; nothing without a world or a camera.</summary>
     public void Draw()
     {
-        long started = Stopwatch.GetTimestamp();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawCalls = 0;
         _frame++;
         var world = World.CurrentOrNull;
@@ -64,7 +60,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (world != null && camera != null && screen.X > 0 && screen.Y > 0) DrawWorld(world, camera, screen);
         if (_frame % CacheSweepInterval == 0) SweepCaches();
-        Stats.Record(_drawCalls, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     public void Dispose()

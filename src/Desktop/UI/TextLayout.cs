@@ -58,10 +58,10 @@ internal sealed unsafe class TextLayout
         Build(plain, text.Runs, Fonts.Get(style, pixelSize), pixelSize, wrapWidth);
     }
 
-    /// <summary>Draws the pieces inside <paramref name="rect"/> (window pixels) at whole-pixel positions.</summary>
-    public void Draw(Text text, Rect rect)
+    /// <summary>Draws the pieces inside <paramref name="rect"/> (window pixels) at whole-pixel positions; answers how many draws it made.</summary>
+    public int Draw(Text text, Rect rect)
     {
-        if (_pieceCount == 0) return;
+        if (_pieceCount == 0) return 0;
         var font = Fonts.Get(_style, _pixelSize);
         float spacing = Fonts.Spacing(_pixelSize);
         float lineHeight = _pixelSize;
@@ -79,6 +79,7 @@ internal sealed unsafe class TextLayout
                 Raylib.DrawTextEx(font, (sbyte*)(bytes + piece.ByteOffset), position, _pixelSize, spacing, color);
             }
         }
+        return _pieceCount;
     }
 
     /// <summary>Horizontal and vertical position of the text block in its rect, as fractions of the free space.</summary>

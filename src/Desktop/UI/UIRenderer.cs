@@ -29,11 +29,16 @@ internal sealed class UIRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> _layouts = new();
     private readonly List<Text> _stale = new();
     private int _frame;
+    private int _drawCalls;
+
+    /// <summary>Draws the last frame issued: one per image, text piece and outline.</summary>
+    public int DrawCalls => _drawCalls;
 
     /// <summary>Draws the current world's canvases over the current target; nothing without a world.</summary>
     public void Draw()
     {
         _frame++;
+        _drawCalls = 0;
         var world = World.CurrentOrNull;
         if (world != null)
         {
@@ -45,11 +50,11 @@ internal sealed class UIRenderer : IDisposable
                 {
                     case Image image: DrawImage(image); break;
                     case Text text: DrawText(text); break;
-                    case Joystick joystick: DrawJoystick(joystick); break;
+                    case Joystick joystick: _drawCalls += DrawJoystick(joystick); break;
                 }
             }
-            DrawHover(ui);
-            DrawFocus(ui);
+            _drawCalls += DrawHover(ui);
+            _drawCalls += DrawFocus(ui);
         }
         if (_frame % CacheSweepInterval == 0) Sweep();
     }
@@ -70,11 +75,13 @@ internal sealed class UIRenderer : IDisposable
         if (sprite == null)
         {
             Raylib.DrawRectangleRec(dest, Colors.ToRaylib(color));
+            _drawCalls++;
             return;
         }
         var texture = _textures.Get(sprite.Texture, _frame);
         var source = new Rl.Rectangle(0, 0, texture.Width * image.fillAmount, texture.Height);
         Raylib.DrawTexturePro(texture, source, dest, Vec2.Zero, 0f, Colors.ToRaylib(color));
+        _drawCalls++;
     }
 
     private void DrawText(Text text)
@@ -89,36 +96,40 @@ internal sealed class UIRenderer : IDisposable
         }
         layout.LastUsedFrame = _frame;
         layout.Update(text, pixelSize, rect.Width);
-        layout.Draw(text, rect);
+        _drawCalls += layout.Draw(text, rect);
     }
 
-    private static void DrawHover(UIWorld ui)
+    private static int DrawHover(UIWorld ui)
     {
-        if (ui.Hovered is not Button { interactable: true, targetGraphic: { Rect: { } rect } }) return;
+        if (ui.Hovered is not Button { interactable: true, targetGraphic: { Rect: { } rect } }) return 0;
         var r = Snap(rect.ScreenRect);
-        if (r.Width > 0f && r.Height > 0f) Raylib.DrawRectangleRec(r, HoverWash);
+        if (r.Width <= 0f || r.Height <= 0f) return 0;
+        Raylib.DrawRectangleRec(r, HoverWash);
+        return 1;
     }
 
-    private static void DrawFocus(UIWorld ui)
+    private static int DrawFocus(UIWorld ui)
     {
         var navigation = ui.Navigation;
-        if (!navigation.Visible || navigation.Focused == null) return;
+        if (!navigation.Visible || navigation.Focused == null) return 0;
         var r = Snap(navigation.FocusRect);
-        if (r.Width <= 0f || r.Height <= 0f) return;
+        if (r.Width <= 0f || r.Height <= 0f) return 0;
         float thickness = MathF.Max(3f, MathF.Round(MathF.Min(r.Width, r.Height) * 0.06f));
         var frame = new Rl.Rectangle(r.X - thickness, r.Y - thickness, r.Width + 2 * thickness, r.Height + 2 * thickness);
         Raylib.DrawRectangleLinesEx(frame, thickness, FocusColor);
+        return 1;
     }
 
-    private static void DrawJoystick(Joystick joystick)
+    private static int DrawJoystick(Joystick joystick)
     {
-        if (!joystick.IsHeld) return;
+        if (!joystick.IsHeld) return 0;
         float radius = joystick.HandleRangePixels;
-        if (radius <= 0f) return;
+        if (radius <= 0f) return 0;
         float thickness = MathF.Max(2f, MathF.Round(radius * RingThicknessFraction));
         Raylib.DrawRing(joystick.Center, radius - thickness, radius, 0f, 360f, 64, Colors.ToRaylib(joystick.DrawColor));
         var knob = joystick.handleColor * joystick.Tint;
         Raylib.DrawCircleV(joystick.HandlePosition, radius * KnobFraction, Colors.ToRaylib(knob));
+        return 2;
     }
 
     /// <summary>The rect with its edges rounded to whole pixels, so neighbours meet without seams or blur.</summary>
