@@ -37,7 +37,10 @@ public static class StressBattleScene
     /// <summary>Places the towers and calls the wave on the first frame, then keeps every tower's ammunition full.</summary>
     public sealed class StressBattle : Component
     {
-        /// <summary>Ammunition given to each tower on top of its first load: far below the counts whose labels would be built anew on every shot.</summary>
+        /// <summary>
+        /// Ammunition each tower holds at least: below the counts whose labels share their texts
+        /// (under 512), so a label is not built anew on every shot as it never is in real play.
+        /// </summary>
         public const int Ammunition = 400;
 
         private static readonly float[] TowerColumns = [-15f, -9f, -3f, 3f, 9f, 15f];
@@ -61,7 +64,7 @@ public static class StressBattleScene
                     var definition = towers[built++ % towers.Length];
                     var tower = World.Instantiate(definition.towerPrefab!, new Vec3(x, 0f, z), Quat.Identity).GetComponent<TowerObjectWrapper>()!;
                     tower.Init(definition);
-                    tower.AddResource(Ammunition);
+                    if (tower.ResourceAmount < Ammunition) tower.AddResource(Ammunition - tower.ResourceAmount);
                     _towers.Add(tower);
                     _full.Add(tower.ResourceAmount);
                 }
