@@ -51,6 +51,26 @@ public class PoseDriversTests
     }
 
     [Theory]
+    [InlineData("Goblin", "attack")]
+    [InlineData("Tree", "hit")]
+    [InlineData("Stone", "hit")]
+    public void A_still_rig_is_not_stepped_until_a_parameter_changes(string rig, string trigger)
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false, frameTime: Frame);
+        var root = ModelsTests.BuildRig(rig);
+        var animation = host.World.GetSystem<AnimationWorld>();
+        var animator = root.GetComponentInChildren<Animator>()!;
+        host.Frames(40);
+        Assert.Equal(0, animation.AnimatorCount);
+
+        animator.SetTrigger(trigger);
+        host.Frame();
+        Assert.Equal(1, animation.AnimatorCount);
+        host.Frames(60);
+        Assert.Equal(0, animation.AnimatorCount);
+    }
+
+    [Theory]
     [InlineData("Hero")]
     [InlineData("Goblin")]
     public void Running_bobs_and_swings_the_legs_then_settles_exactly_at_rest(string rig)
