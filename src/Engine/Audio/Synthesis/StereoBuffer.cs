@@ -57,21 +57,7 @@ public sealed class StereoBuffer
     {
         if (other.SampleRate != SampleRate) throw new ArgumentException("Sample rates differ.", nameof(other));
         int start = 2 * (int)MathF.Round(offsetSeconds * SampleRate);
-        lock (_samples)
-        {
-            var source = other._samples;
-            int n = _samples.Length;
-            for (int i = 0; i < source.Length; i++)
-            {
-                int at = start + i;
-                if (at >= n)
-                {
-                    if (!Circular) return this;
-                    at %= n;
-                }
-                if (at >= 0) _samples[at] += source[i];
-            }
-        }
+        lock (_samples) Mix.AddInto(_samples, other._samples, 1f, start, Circular);
         return this;
     }
 
