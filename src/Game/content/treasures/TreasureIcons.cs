@@ -138,10 +138,7 @@ public static class TreasureIcons
     {
         var c = new PixelCanvas(Size, Size);
         c.FillCircle(16, 20, 11, PearlShade);
-        c.FillCircle(16, 20, 11, PearlShade);
         c.FillRect(4, 8, 28, 16, default);
-        c.FillCircle(16, 17, 7, Pearl);
-        c.FillCircle(14, 15, 2, ColorRGBA.White);
         c.FillTriangle(new Vec2(5, 20), new Vec2(27, 20), new Vec2(16, 31), PearlShade);
         c.FillCircle(16, 17, 7, Pearl);
         c.FillCircle(14, 15, 2, ColorRGBA.White);
