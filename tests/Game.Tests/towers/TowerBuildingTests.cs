@@ -4,6 +4,7 @@ using GAME.Player;
 using GAME.Tower;
 using GAME.Tower.Combat;
 using GAME.Tutorial;
+using GAME.WaveSystem;
 using GAME.Weapons;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
@@ -26,6 +27,19 @@ public class TowerBuildingTests
     }
 
     private static BuyPlaceHolder Place(Battle battle, int index) => battle.Object("BuildPlace" + index).GetComponent<BuyPlaceHolder>()!;
+
+    /// <summary>Builds an archer tower on place 1 and stands a 100-health enemy 3 units from it at the weapon's height.</summary>
+    private static (TowerObjectWrapper Tower, EnemyUnit Enemy) ArcherFacingAnEnemy(Battle battle)
+    {
+        var place = Place(battle, 1);
+        place.UsePLace();
+        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
+        battle.Host.RunFor(0.25f);
+        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
+        var weapon = tower.towerCombatInner!;
+        var enemy = battle.Enemy(new Vec3(place.Transform.Position.X + 3, weapon.Transform.Position.Y, place.Transform.Position.Z), 100, pointBody: true);
+        return (tower, enemy);
+    }
 
     /// <summary>A definition of <paramref name="type"/> built from the real template of <paramref name="templateOf"/>.</summary>
     private static TowerSO Definition(Battle battle, TowerType type, int baseHP, int damage, TowerType templateOf = TowerType.ArcherTower) => new()
@@ -73,13 +87,7 @@ public class TowerBuildingTests
     {
         using var battle = Field();
         battle.Find<TowerData>().towers = [Definition(battle, TowerType.ArcherTower, 50, 4)];
-        var place = Place(battle, 1);
-        place.UsePLace();
-        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
-        battle.Host.RunFor(0.25f);
-        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
-        var weapon = tower.towerCombatInner!;
-        var enemy = battle.Enemy(new Vec3(place.Transform.Position.X + 3, weapon.Transform.Position.Y, place.Transform.Position.Z), 100, pointBody: true);
+        var (tower, enemy) = ArcherFacingAnEnemy(battle);
         int shotsHeard = battle.Sounds.Count(s => s == "AttackBow");
 
         tower.AddResource(1);
@@ -98,13 +106,7 @@ public class TowerBuildingTests
         using var battle = Battle.Build(frameTime: FrameTime, heroFights: false, tutorialDone: true, settings: s =>
             s.Set(SettingsKeys.UnitsProgress, $"{{\"unitProgressList\":[{{\"unitId\":0,\"level\":{cardLevel}}}]}}"));
         battle.Find<TowerData>().towers = [Definition(battle, TowerType.ArcherTower, 100, 10)];
-        var place = Place(battle, 1);
-        place.UsePLace();
-        battle.Find<TowerBuildController>().SetTower(TowerType.ArcherTower);
-        battle.Host.RunFor(0.25f);
-        var tower = Assert.Single(battle.All<TowerObjectWrapper>());
-        var weapon = tower.towerCombatInner!;
-        var enemy = battle.Enemy(new Vec3(place.Transform.Position.X + 3, weapon.Transform.Position.Y, place.Transform.Position.Z), 100, pointBody: true);
+        var (tower, enemy) = ArcherFacingAnEnemy(battle);
 
         tower.AddResource(1);
         battle.Host.RunFor(0.5f);
