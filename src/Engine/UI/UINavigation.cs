@@ -195,17 +195,8 @@ public sealed class UINavigation
         var r = rect.ScreenRect;
         if (r.Width <= 0f || r.Height <= 0f) return false;
         var hit = ui.HitTest(r.Center);
-        return hit != null && IsUnder(hit, c.Transform);
+        return hit != null && hit.Transform.IsChildOf(c.Transform);
     }
 
-    private static bool IsUnder(Component c, NavigationScope scope) => IsUnder(c, scope.Transform);
-
-    private static bool IsUnder(Component c, Transform ancestor)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            if (t == ancestor) return true;
-        }
-        return false;
-    }
+    private static bool IsUnder(Component c, NavigationScope scope) => c.Transform.IsChildOf(scope.Transform);
 }
