@@ -28,7 +28,7 @@ internal static class WindowIcon
     }
 
     /// <summary>A copy of the picture in unmanaged memory, in the RGBA layout raylib expects.</summary>
-    public static unsafe Image ToImage(Picture picture)
+    private static unsafe Image ToImage(Picture picture)
     {
         var pixels = MemoryMarshal.AsBytes(picture.Pixels);
         void* data = NativeMemory.Alloc((nuint)pixels.Length);
