@@ -64,6 +64,33 @@ public class KeyBindingsTests : IDisposable
         Assert.Equal(2, log.Count(LogLevel.Warning));
     }
 
+    [Fact]
+    public void The_battle_joystick_moves_on_the_bound_keys_from_the_start_and_after_a_rebind()
+    {
+        using var host = HostWith("\"KeyMoveUp\":113");
+        var joystick = new SceneObject("Joystick").AddComponent(new Joystick());
+        joystick.SceneObject.AddComponent(new GAME.Creative.OnScreenJoystickAdapter { joystick = joystick });
+        Vec2 DirectionWhileHeld(KeyCode key)
+        {
+            host.Input.Press(key);
+            host.Frames(2);
+            var direction = joystick.Direction;
+            host.Input.Release(key);
+            host.Frames(2);
+            return direction;
+        }
+
+        Assert.Equal(new Vec2(0f, 1f), DirectionWhileHeld(KeyCode.Q));
+        Assert.Equal(Vec2.Zero, DirectionWhileHeld(KeyCode.W));
+
+        KeyBindings.Of(host.World).Rebind(GameAction.MoveRight, KeyCode.L);
+        Assert.Equal(new Vec2(1f, 0f), DirectionWhileHeld(KeyCode.L));
+        Assert.Equal(Vec2.Zero, DirectionWhileHeld(KeyCode.D));
+
+        KeyBindings.Of(host.World).ResetToDefaults();
+        Assert.Equal(new Vec2(0f, 1f), DirectionWhileHeld(KeyCode.W));
+    }
+
     private sealed class Rig : IDisposable
     {
         public readonly HeadlessHost Host;
