@@ -96,7 +96,7 @@ internal sealed class NrbfWriter : IDisposable
         _out.Write((byte)0); // single-dimensional
         _out.Write(1); // rank
         _out.Write(length);
-        _out.Write((byte)BinaryTypeCode.Class);
+        _out.Write((byte)NrbfPayload.BinaryType.Class);
         WriteClassTypeInfo(elementType);
     }
 
@@ -128,20 +128,4 @@ internal sealed class NrbfWriter : IDisposable
     }
 
     public void Dispose() => _out.Dispose();
-}
-
-/// <summary>The MS-NRBF binary type of a member, as far as our record types use it.</summary>
-internal enum BinaryTypeCode : byte
-{
-    Primitive = 0,
-    String = 1,
-    Class = 4,
-}
-
-/// <summary>The MS-NRBF primitive types our record types use.</summary>
-internal enum PrimitiveTypeCode : byte
-{
-    Boolean = 1,
-    Int32 = 8,
-    Single = 11,
 }

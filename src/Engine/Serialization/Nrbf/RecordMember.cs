@@ -10,7 +10,7 @@ internal abstract class RecordMember<T>
 
     public string Name { get; }
 
-    public abstract BinaryTypeCode BinaryType { get; }
+    public abstract NrbfPayload.BinaryType BinaryType { get; }
 
     /// <summary>The class the member's type info names, whose library must be written first; null for none.</summary>
     public virtual Type? ClassType => null;
@@ -69,10 +69,10 @@ internal abstract class FieldMember<T, TValue> : RecordMember<T>
     protected abstract TValue Read(NrbfPayload payload, int objectId, int member);
 }
 
-internal abstract class PrimitiveMember<T, TValue>(FieldInfo field, PrimitiveTypeCode primitiveType)
+internal abstract class PrimitiveMember<T, TValue>(FieldInfo field, NrbfPayload.PrimitiveType primitiveType)
     : FieldMember<T, TValue>(field)
 {
-    public override BinaryTypeCode BinaryType => BinaryTypeCode.Primitive;
+    public override NrbfPayload.BinaryType BinaryType => NrbfPayload.BinaryType.Primitive;
 
     public override void WriteTypeInfo(NrbfWriter writer) => writer.Out.Write((byte)primitiveType);
 
@@ -80,25 +80,25 @@ internal abstract class PrimitiveMember<T, TValue>(FieldInfo field, PrimitiveTyp
     protected long Bits(NrbfPayload payload, int objectId, int member)
     {
         var meta = payload.MetaOf(objectId);
-        if (meta.Types[member] != NrbfPayload.BinaryType.Primitive || (byte)meta.Primitives[member] != (byte)primitiveType)
+        if (meta.Types[member] != NrbfPayload.BinaryType.Primitive || meta.Primitives[member] != primitiveType)
             throw new InvalidDataException($"Member {Name} of {meta.Name} is not stored as {primitiveType}.");
         return payload.MemberValue(objectId, member).Bits;
     }
 }
 
-internal sealed class Int32Member<T>(FieldInfo field) : PrimitiveMember<T, int>(field, PrimitiveTypeCode.Int32)
+internal sealed class Int32Member<T>(FieldInfo field) : PrimitiveMember<T, int>(field, NrbfPayload.PrimitiveType.Int32)
 {
     protected override void Write(NrbfWriter writer, int value) => writer.Out.Write(value);
     protected override int Read(NrbfPayload payload, int objectId, int member) => (int)Bits(payload, objectId, member);
 }
 
-internal sealed class BooleanMember<T>(FieldInfo field) : PrimitiveMember<T, bool>(field, PrimitiveTypeCode.Boolean)
+internal sealed class BooleanMember<T>(FieldInfo field) : PrimitiveMember<T, bool>(field, NrbfPayload.PrimitiveType.Boolean)
 {
     protected override void Write(NrbfWriter writer, bool value) => writer.Out.Write(value);
     protected override bool Read(NrbfPayload payload, int objectId, int member) => Bits(payload, objectId, member) != 0;
 }
 
-internal sealed class SingleMember<T>(FieldInfo field) : PrimitiveMember<T, float>(field, PrimitiveTypeCode.Single)
+internal sealed class SingleMember<T>(FieldInfo field) : PrimitiveMember<T, float>(field, NrbfPayload.PrimitiveType.Single)
 {
     protected override void Write(NrbfWriter writer, float value) => writer.Out.Write(value);
     protected override float Read(NrbfPayload payload, int objectId, int member) =>
@@ -107,7 +107,7 @@ internal sealed class SingleMember<T>(FieldInfo field) : PrimitiveMember<T, floa
 
 internal sealed class StringMember<T>(FieldInfo field) : FieldMember<T, string?>(field)
 {
-    public override BinaryTypeCode BinaryType => BinaryTypeCode.String;
+    public override NrbfPayload.BinaryType BinaryType => NrbfPayload.BinaryType.String;
     public override void WriteTypeInfo(NrbfWriter writer) { }
     protected override void Write(NrbfWriter writer, string? value) => writer.WriteString(value);
     protected override string? Read(NrbfPayload payload, int objectId, int member)
@@ -125,7 +125,7 @@ internal sealed class StringMember<T>(FieldInfo field) : FieldMember<T, string?>
 internal sealed class EnumArrayMember<T, TEnum>(FieldInfo field) : FieldMember<T, TEnum[]?>(field)
     where TEnum : struct, Enum
 {
-    public override BinaryTypeCode BinaryType => BinaryTypeCode.Class;
+    public override NrbfPayload.BinaryType BinaryType => NrbfPayload.BinaryType.Class;
 
     public override Type ClassType => typeof(TEnum[]);
 
