@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Rendering;
