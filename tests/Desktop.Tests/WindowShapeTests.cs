@@ -51,6 +51,8 @@ public sealed class WindowShapeTests : IDisposable
         return rects;
     }
 
+    private static Dictionary<string, Rect> Only(Dictionary<string, Rect> rects, string[] names) => names.ToDictionary(n => n, n => rects[n]);
+
     private static void InsideAndApart(Dictionary<string, Rect> rects, int width, int height, string where, bool apart = true)
     {
         foreach (var (name, r) in rects)
@@ -80,9 +82,12 @@ public sealed class WindowShapeTests : IDisposable
     public void Menu_battle_and_popups_lie_inside_the_frame_without_overlap(int width, int height)
     {
         string size = $"{width}x{height}";
-        InsideAndApart(Layout(MainMenuScene.Name, width, height, MenuTopBar), width, height, "menu top bar " + size);
-        InsideAndApart(Layout(MainMenuScene.Name, width, height, MenuTabs), width, height, "menu tabs " + size);
-        InsideAndApart(Layout(MainMenuScene.Name, width, height, ["TopBar", "TabBar", "BattleButton"]), width, height, "menu bars " + size);
+        string[] menuBars = ["TopBar", "TabBar", "BattleButton"];
+        // One layout of the menu serves its three groups; each group is checked on its own.
+        var menu = Layout(MainMenuScene.Name, width, height, [.. MenuTopBar, .. MenuTabs, .. menuBars]);
+        InsideAndApart(Only(menu, MenuTopBar), width, height, "menu top bar " + size);
+        InsideAndApart(Only(menu, MenuTabs), width, height, "menu tabs " + size);
+        InsideAndApart(Only(menu, menuBars), width, height, "menu bars " + size);
         InsideAndApart(Layout(GameScene.Name, width, height, BattleCorners), width, height, "battle HUD " + size);
         InsideAndApart(Layout(MainMenuScene.Name, width, height, ["QuitGamePopup"], ["QuitGamePopup"]), width, height, "quit question " + size);
         foreach (var popup in Popups)
