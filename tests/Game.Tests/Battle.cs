@@ -86,16 +86,7 @@ internal sealed class Battle : IDisposable
     }
 
     /// <summary>Presses and releases the pointer on the middle of a shown widget.</summary>
-    public void Click(string objectName)
-    {
-        var target = Object(objectName);
-        Assert.True(target.ActiveInHierarchy, objectName + " is not shown");
-        var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
-        Host.Input.PointerDown(center);
-        Host.Frame();
-        Host.Input.PointerUp(center);
-        Host.Frames(2);
-    }
+    public void Click(string objectName) => UiClick.On(Host, Object(objectName));
 
     /// <summary>
     /// A tower of <paramref name="type"/> from its real template at <paramref name="position"/>,

@@ -44,11 +44,7 @@ public class BackKeyAndPauseTests
             var target = Object(name);
             Assert.True(target.ActiveInHierarchy, name + " is not shown");
             Host.Frames(8); // popups grow in before they take the pointer where they end up
-            var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
-            Host.Input.PointerDown(center);
-            Host.Frame();
-            Host.Input.PointerUp(center);
-            Host.Frames(2);
+            UiClick.On(Host, target);
         }
 
         public void Dispose() => Host.Dispose();

@@ -25,15 +25,7 @@ public class GoalsFlowTests
         public SceneObject Object(string name) => World.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
         public string Text(SceneObject parent, string child) => parent.Transform.Find(child)!.SceneObject.GetComponent<Text>()!.text;
 
-        public void Click(SceneObject target)
-        {
-            Assert.True(target.ActiveInHierarchy, target.Name + " is not shown");
-            var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
-            Host.Input.PointerDown(center);
-            Host.Frame();
-            Host.Input.PointerUp(center);
-            Host.Frames(2);
-        }
+        public void Click(SceneObject target) => UiClick.On(Host, target);
 
         public void Click(string name) => Click(Object(name));
 

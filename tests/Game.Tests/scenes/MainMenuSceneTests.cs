@@ -43,16 +43,8 @@ public class MainMenuSceneTests
         public Text TextNamed(string name) => World.FindObject(name)!.GetComponent<Text>()!;
         public int Played(string prefix) => Sounds.Count(s => s.StartsWith(prefix, StringComparison.Ordinal));
 
-        public void Click(string objectName)
-        {
-            var target = World.FindObject(objectName) ?? throw new InvalidOperationException(objectName + " not found");
-            Assert.True(target.ActiveInHierarchy, objectName + " is not shown");
-            var center = target.GetComponent<UIRect>()!.ScreenRect.Center;
-            Host.Input.PointerDown(center);
-            Host.Frame();
-            Host.Input.PointerUp(center);
-            Host.Frames(2);
-        }
+        public void Click(string objectName) =>
+            UiClick.On(Host, World.FindObject(objectName) ?? throw new InvalidOperationException(objectName + " not found"));
 
         public void Dispose() => Host.Dispose();
     }
