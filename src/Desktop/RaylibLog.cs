@@ -8,9 +8,12 @@ namespace Timberhold.Desktop;
 /// <summary>raylib's own trace lines go into the game's log (and so to its file) instead of the console.</summary>
 internal static unsafe class RaylibLog
 {
+    /// <summary>What reaches the log: raylib's information lines and up.</summary>
+    public const TraceLogLevel Level = TraceLogLevel.Info;
+
     public static void Install()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(Level);
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 

@@ -55,7 +55,7 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
         }
         finally
         {
-            Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(RaylibLog.Level);
         }
         Log.Info(NoDeviceMessage);
         return null;
