@@ -32,9 +32,6 @@ public sealed class CreativeTracker : Component
     /// <summary>The file name in use.</summary>
     public string FileName => _filename;
 
-    /// <summary>The number of records replayed or recorded so far.</summary>
-    public int RecordCount => play ? _points.Count : _eventPoints.Count;
-
     /// <summary>The frame of the last replayed record; 0 without a take.</summary>
     public int LastFrame { get; private set; }
 

@@ -50,9 +50,6 @@ public readonly struct CubicBezier
     /// <summary>The curve's length: the summed chords of its samples.</summary>
     public float Length => arcMap == null ? 0f : arcMap[q];
 
-    /// <summary>The number of arc-length samples.</summary>
-    public int Quality => q;
-
     public static Vec3 PointOnCurve(in CubicBezier curve, float t) => curve.Evaluate(FloatMath.Clamp01(t));
 
     public static Vec3 RealPointOnCurve(in CubicBezier curve, float realT) => curve.Evaluate(curve.RawT(realT));

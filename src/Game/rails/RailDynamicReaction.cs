@@ -58,9 +58,6 @@ public sealed class RailDynamicReaction : Component
     /// <summary>The lift last applied to the body.</summary>
     public Vec3 GetBodyPosition() => _lastBodyPosition;
 
-    /// <summary>The bend last applied to the body.</summary>
-    public Quat BodyRotation => _rotation;
-
     protected override void Awake() => Init();
 
     private void Init()
