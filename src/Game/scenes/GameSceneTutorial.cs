@@ -1,6 +1,7 @@
 using GAME.Content;
 using GAME.Content.UI;
 using GAME.Tutorial;
+using GAME.UI;
 using GameCore.UI;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Mathematics;
@@ -42,6 +43,7 @@ public static partial class GameScene
             hint.SceneObject.SetActive(false);
             p.TutorialHints[step] = hint.SceneObject;
         }
+        p.TutorialHints[TutorialStepName.Finish].AddComponent(new DismissAfter { target = popup.SceneObject, seconds = 10f });
         var close = Button(popup.SceneObject, "CloseTutorialButton", "X", TopRight, TopRight, new Vec2(-6, 6), new Vec2(36, 36),
             () => popup.SceneObject.SetActive(false), new ColorRGBA(0.75f, 0.25f, 0.2f), 22);
         close.SceneObject.SetActive(false);

@@ -22,4 +22,23 @@ public class BattleTipTests
         host.RunFor(1.2f);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_last_tutorial_hint_closes_its_panel_after_its_seconds_from_when_it_shows()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f, writeAnalyticsFile: false);
+        var panel = new SceneObject("tutorial");
+        var hint = new SceneObject("finish hint");
+        hint.Transform.SetParent(panel.Transform);
+        hint.SetActive(false);
+        hint.AddComponent(new DismissAfter { target = panel, seconds = 1f });
+
+        host.RunFor(2f);
+        Assert.True(panel.ActiveSelf); // the count starts when the hint shows, not at load
+        hint.SetActive(true);
+        host.RunFor(0.5f);
+        Assert.True(panel.ActiveSelf);
+        host.RunFor(0.7f);
+        Assert.False(panel.ActiveSelf);
+    }
 }

@@ -5,7 +5,7 @@ namespace GAME.UI;
 
 /// <summary>
 /// A reminder of how a battle goes, shown for the first seconds of a battle to players who have
-/// finished the tutorial (the tutorial guides the others): every battle starts without towers or coins.
+/// finished the tutorial (the tutorial guides the others).
 /// </summary>
 public sealed class BattleTip : Component
 {
