@@ -41,7 +41,7 @@ public sealed class WaveManagerView : Component
 
     /// <summary>
     /// Shows the coins an early call by <paramref name="key"/> pays now; a negative bonus hides
-    /// the offer. The text changes only with the number or the key.
+    /// the offer, and a bonus of 0 offers the call alone. The text changes only with the number or the key.
     /// </summary>
     public void ShowEarlyCallBonus(int bonus, KeyCode key)
     {
@@ -49,7 +49,10 @@ public sealed class WaveManagerView : Component
         _shownEarlyCallBonus = bonus;
         _shownEarlyCallKey = key;
         earlyCallBadge?.SetActive(bonus >= 0);
-        if (bonus >= 0 && earlyCallText != null)
-            earlyCallText.text = KeyCodes.NameOf(key) + ": next wave now +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
+        if (bonus < 0 || earlyCallText == null) return;
+        // "+0 coins" reads like a fault: once the time saved pays nothing, the offer is the call alone.
+        earlyCallText.text = bonus == 0
+            ? KeyCodes.NameOf(key) + ": next wave now"
+            : KeyCodes.NameOf(key) + ": next wave now +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
     }
 }

@@ -232,4 +232,20 @@ public class WaveManagerTests
         Assert.InRange(times[0], first - 0.02, first + 0.04);
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], spacing - 0.02, spacing + 0.04);
     }
+
+    [Theory]
+    [InlineData(7, true, "Space: next wave now +7 coins")]
+    [InlineData(0, true, "Space: next wave now")]
+    [InlineData(-1, false, "")]
+    public void The_early_call_offer_names_its_key_and_a_bonus_only_when_there_is_one(int bonus, bool shown, string text)
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(writeAnalyticsFile: false);
+        var badge = new SceneObject("EarlyCall");
+        var label = badge.AddComponent(new Timberhold.Engine.UI.Text());
+        var view = new SceneObject("view").AddComponent(new GAME.WaveSystem.WaveManagerView { earlyCallBadge = badge, earlyCallText = label });
+
+        view.ShowEarlyCallBonus(bonus, KeyCode.Space);
+
+        Assert.Equal((shown, text), (badge.ActiveSelf, shown ? label.text : ""));
+    }
 }
