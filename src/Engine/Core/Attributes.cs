@@ -11,6 +11,14 @@ public sealed class CreationOrderAttribute(int rank) : Attribute
 }
 
 /// <summary>
+/// Components of a class with this mark are indexed: every object counts the ones in its subtree,
+/// so <see cref="World.FindAllIndexed"/> walks only the branches that hold one. For classes searched
+/// for often (a bot's sight, a few times a second), not for everything.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class IndexedAttribute : Attribute;
+
+/// <summary>
 /// Marks a non-public field as authored state: <see cref="World.Instantiate"/> copies it like a
 /// public field. Derived marks (such as injection points) count too.
 /// </summary>

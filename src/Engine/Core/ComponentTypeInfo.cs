@@ -15,6 +15,7 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasStart = Overrides(type, "Start");
+        Indexed = type.IsDefined(typeof(IndexedAttribute), inherit: true);
     }
 
     public Type Type { get; }
@@ -23,6 +24,7 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasStart { get; }
+    public bool Indexed { get; }
 
     public static ComponentTypeInfo Of(Type type)
     {

@@ -76,6 +76,9 @@ public sealed class SceneObject
 
     internal int RootIndex => World?.RootIndexOf(this) ?? 0;
 
+    /// <summary>Indexed components attached to this object and its descendants, alive or not yet removed.</summary>
+    internal int IndexedInSubtree { get; private set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -114,6 +117,7 @@ public sealed class SceneObject
         if (component.OwnerOrNull != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        if (component.TypeInfo.Indexed) CountIndexed(Transform, 1);
         World?.OnComponentAdded(component);
         return component;
     }
@@ -122,9 +126,20 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component.TypeInfo.Indexed) CountIndexed(Transform, 1);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component.TypeInfo.Indexed) CountIndexed(Transform, -1);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> indexed components to <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void CountIndexed(Transform? from, int delta)
+    {
+        if (delta == 0) return;
+        for (var t = from; t != null; t = t.Parent) t.SceneObject.IndexedInSubtree += delta;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -169,9 +169,12 @@ public sealed class Transform
             scale = LossyScale;
         }
 
+        int indexed = SceneObject.IndexedInSubtree;
+        SceneObject.CountIndexed(_parent, -indexed);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.CountIndexed(parent, indexed);
         SceneObject.OnParentChanged();
 
         if (worldPositionStays)

@@ -171,7 +171,11 @@ public sealed partial class World
             if (c.IsWoken) Guard(c, static x => x.RunOnDestroy());
             c.MoveTo(ComponentStage.Destroyed);
         }
-        if (obj.Transform.Parent != null) obj.Transform.Parent.Children.Remove(obj.Transform);
+        if (obj.Transform.Parent != null)
+        {
+            SceneObject.CountIndexed(obj.Transform.Parent, -obj.IndexedInSubtree);
+            obj.Transform.Parent.Children.Remove(obj.Transform);
+        }
         _roots.Remove(obj);
         MarkDead(obj);
         ReturnList(all);

@@ -26,6 +26,19 @@ public sealed partial class World
         foreach (var root in _roots) FindAllComponents(root, results);
     }
 
+    /// <summary>
+    /// Every active and enabled component of an <see cref="IndexedAttribute"/> class, in hierarchy
+    /// order: the same components, in the same order, as the whole walk meets them, for the cost of
+    /// the branches that hold one.
+    /// </summary>
+    public void FindAllIndexed(List<Component> results)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].IndexedInSubtree > 0) FindIndexed(_roots[i], results);
+        }
+    }
+
     /// <summary>Every active and enabled component of the world, in hierarchy order.</summary>
     public List<Component> ActiveComponents()
     {
@@ -71,6 +84,23 @@ public sealed partial class World
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) FindAllComponents(children[i].SceneObject, results);
+    }
+
+    private static void FindIndexed(SceneObject obj, List<Component> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.TypeInfo.Indexed && c.IsActiveAndEnabled) results.Add(c);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.IndexedInSubtree > 0) FindIndexed(child, results);
+        }
     }
 
     private static void FindAllActive<T>(SceneObject obj, List<T> results) where T : class

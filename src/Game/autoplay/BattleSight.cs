@@ -15,8 +15,9 @@ namespace GAME.Autoplay;
 /// <summary>
 /// What the bot knows of the battle, found by component and never by name: the services, the
 /// hero, and the active resources, items on the ground, build places, towers and start places.
-/// A scan walks the whole scene, so it runs a few times a second, not every frame; the lists are
-/// reused, and users check liveness, since things may go between scans.
+/// Every class it looks for is <see cref="IndexedAttribute"/>, so a scan walks only the branches
+/// that hold one, in the order the whole walk would meet them. It runs a few times a second, not
+/// every frame; the lists are reused, and users check liveness, since things may go between scans.
 /// </summary>
 public sealed class BattleSight
 {
@@ -48,7 +49,7 @@ public sealed class BattleSight
     public void Scan(World world)
     {
         _all.Clear();
-        world.FindAllActive(_all);
+        world.FindAllIndexed(_all);
         Resources.Clear();
         Items.Clear();
         BuildPlaces.Clear();

@@ -13,6 +13,7 @@ namespace GAME.WaveSystem;
 /// counts as a kill for the wave, shows the death particles, stops and hides its body from
 /// detection, and removes the object two seconds later.
 /// </summary>
+[Indexed]
 public sealed class EnemyUnit : Component
 {
     private static readonly WaitSeconds RemoveDelay = new(2f);

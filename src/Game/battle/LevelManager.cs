@@ -18,6 +18,7 @@ namespace GAME.WaveSystem;
 /// The popups show the amounts the claim will pay, not the bases: a victory raises the
 /// player's level before its claim, so it pays the base × (level + 2).
 /// </summary>
+[Indexed]
 public sealed class LevelManager : Component
 {
     private const string MenuScene = "MainMenu";

@@ -21,6 +21,7 @@ namespace GAME.WaveSystem;
 /// bonus for the time saved; every wave keeps its own count, and the start place comes back
 /// once no wave runs.
 /// </summary>
+[Indexed]
 public sealed class WaveManager : Component
 {
     private const string MoneyPopTrigger = "in";

@@ -7,6 +7,7 @@ namespace GAME.Basic;
 /// as it changes; both stop at <see cref="SettingsKeys.MaxLevel"/>. Applies the frame-rate and
 /// never-sleep settings at start-up.
 /// </summary>
+[Indexed]
 public sealed class PlayerData : Component
 {
     private const int TargetFrameRate = 60;

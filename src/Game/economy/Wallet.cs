@@ -11,6 +11,7 @@ namespace Player.Wallet;
 /// change; light money is battle-only and starts at 0 with every wallet. Nothing here checks
 /// whether a payment is affordable: callers compare the balance with the price first.
 /// </summary>
+[Indexed]
 public sealed class Wallet : Component
 {
     [Authored] private Text? _moneyDisplayText;

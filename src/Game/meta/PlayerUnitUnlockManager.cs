@@ -8,6 +8,7 @@ namespace GAME.Meta;
 /// Which tower types are unlocked, kept in the settings store (1 = unlocked; nothing ever
 /// stores 0). A player always starts with the archer tower.
 /// </summary>
+[Indexed]
 public sealed class PlayerUnitUnlockManager : Component
 {
     private const int Unlocked = 1;

@@ -7,6 +7,7 @@ namespace GAME.Meta;
 /// Opens and closes the game's popups by type; one per scene. Showing an open popup leaves it
 /// open, and popups are not stacked. A scene authors only the popups it uses.
 /// </summary>
+[Indexed]
 public sealed class PopupManager : Component
 {
     private const string ShowTrigger = "show";

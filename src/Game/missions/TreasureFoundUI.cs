@@ -11,6 +11,7 @@ namespace GameCore.Achievements;
 /// The popup shown when a treasure is found: its picture, title, rarity and hard-money reward.
 /// It is a popup like the others, so the back key closes it.
 /// </summary>
+[Indexed]
 public sealed class TreasureFoundUI : PopUpBase
 {
     public Text? titleText;

@@ -13,6 +13,7 @@ namespace GAME.Player;
 /// pushed at all, smoothed, with the facing turned toward it at a limited angular speed.
 /// Joystick X moves along world X and joystick Y along world Z.
 /// </summary>
+[Indexed]
 public sealed class CharacterMechanics : Component
 {
     public Joystick? mContr;

@@ -12,6 +12,7 @@ namespace GAME.Player;
 /// looks one unit ahead, and while something is there it swings and hits every
 /// <see cref="miningTime"/> seconds, the swing half a period before its hit.
 /// </summary>
+[Indexed]
 public sealed class PlayerMining : Component
 {
     private const int MaxHits = 16;

@@ -15,6 +15,7 @@ namespace GAME.Player;
 /// <see cref="regrowTime"/> seconds and grows back with <see cref="regrowAmount"/> units. Key P
 /// hits every raw resource at once.
 /// </summary>
+[Indexed]
 public sealed class RawResource : Component
 {
     private const float ScatterRange = 3.2f;

@@ -11,6 +11,7 @@ namespace GAME.Player;
 /// pick it up, then flies on an arc to the hero (and is counted) or into a tower (only a visual:
 /// the ammunition was counted when it was sent). Its collider is on only while it lies on the ground.
 /// </summary>
+[Indexed]
 public sealed class ResourceItem : Component
 {
     private const float JumpTime = 0.6f;

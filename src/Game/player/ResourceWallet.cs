@@ -6,6 +6,7 @@ using Timberhold.Engine.UI;
 namespace GAME.Player;
 
 /// <summary>The battle's counters of carried wood and stone, shown on screen; they start at 0 in every battle.</summary>
+[Indexed]
 public sealed class ResourceWallet : Component
 {
     private const float TutorialDelay = 0.2f;

@@ -17,6 +17,7 @@ namespace GAME.Tower.Combat;
 /// the next projectile of the pool. A target is kept, also out of range, until it dies or the
 /// shots flying at it, from any shooter, will kill it.
 /// </summary>
+[Indexed]
 public abstract class TowerCombatBase : Component
 {
     private const float SearchInterval = 0.05f;

@@ -3,6 +3,7 @@ using Timberhold.Engine.Core;
 namespace GAME.Tower;
 
 /// <summary>The scene service that finds the definition of a tower type.</summary>
+[Indexed]
 public sealed class TowerData : Component
 {
     public TowerSO[] towers = [];

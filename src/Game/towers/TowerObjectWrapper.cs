@@ -14,6 +14,7 @@ namespace GAME.Tower;
 /// each) and the weapon spends one per shot. The count shows on a label above the tower, white
 /// while units arrive and red after a shot attempt found none.
 /// </summary>
+[Indexed]
 public sealed class TowerObjectWrapper : Component
 {
     private static readonly ColorRGBA FilledColor = new(1f, 1f, 1f, 1f);

@@ -15,6 +15,7 @@ namespace GAME.Tutorial;
 /// before anything can report an event.
 /// </summary>
 [CreationOrder(-10)]
+[Indexed]
 public sealed class TutorialManager : Component
 {
     private const float FirstStepDelay = 0.2f;
