@@ -9,6 +9,10 @@ public sealed class InputFrame
     private readonly bool[] _held = new bool[KeyCodes.Count];
     private readonly bool[] _pressed = new bool[KeyCodes.Count];
     private readonly bool[] _released = new bool[KeyCodes.Count];
+    // The keys given a press or release this frame, each listed once, so clearing the edges touches only them.
+    private readonly bool[] _listed = new bool[KeyCodes.Count];
+    private readonly KeyCode[] _edges = new KeyCode[KeyCodes.Count];
+    private int _edgeCount;
 
     public Vec2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
@@ -29,16 +33,28 @@ public sealed class InputFrame
     public void SetKey(KeyCode key, bool held, bool pressed, bool released)
     {
         if (!InRange(key)) return;
-        _held[(int)key] = held;
-        _pressed[(int)key] = pressed;
-        _released[(int)key] = released;
+        int k = (int)key;
+        if ((pressed || released) && !_listed[k])
+        {
+            _listed[k] = true;
+            _edges[_edgeCount++] = key;
+        }
+        _held[k] = held;
+        _pressed[k] = pressed;
+        _released[k] = released;
     }
 
     /// <summary>Forgets this frame's presses and releases; held keys stay held.</summary>
     public void ClearEdges()
     {
-        Array.Clear(_pressed);
-        Array.Clear(_released);
+        for (int i = 0; i < _edgeCount; i++)
+        {
+            int k = (int)_edges[i];
+            _pressed[k] = false;
+            _released[k] = false;
+            _listed[k] = false;
+        }
+        _edgeCount = 0;
         PointerPressed = false;
         PointerReleased = false;
     }

@@ -7,8 +7,8 @@ namespace Timberhold.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _held = new bool[KeyCodes.Count];
-    // The keys held and the keys tapped last frame: a frame touches only these, not every key code.
-    private readonly List<KeyCode> _heldKeys = new();
+    // The frame keeps what it was told, so a sample touches only the keys that change: this frame's
+    // presses, taps and releases, and the release of last frame's taps.
     private readonly List<KeyCode> _lastTaps = new();
     private readonly List<KeyCode> _taps = new();
     private readonly List<KeyCode> _presses = new();
@@ -43,7 +43,6 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputFrame frame)
     {
-        for (int i = 0; i < _heldKeys.Count; i++) frame.SetKey(_heldKeys[i], held: true, pressed: false, released: false);
         for (int i = 0; i < _lastTaps.Count; i++)
         {
             var key = _lastTaps[i];
@@ -87,9 +86,6 @@ public sealed class ScriptedInput : IInputSource
 
     private void Hold(KeyCode key, bool held)
     {
-        if ((uint)key >= KeyCodes.Count || _held[(int)key] == held) return;
-        _held[(int)key] = held;
-        if (held) _heldKeys.Add(key);
-        else _heldKeys.Remove(key);
+        if ((uint)key < KeyCodes.Count) _held[(int)key] = held;
     }
 }

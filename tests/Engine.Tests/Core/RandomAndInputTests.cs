@@ -45,4 +45,25 @@ public class RandomAndInputTests
         Assert.Equal(112, (int)KeyCode.P);
         Assert.Equal(115, (int)KeyCode.S);
     }
+
+    [Fact]
+    public void Clearing_the_edges_forgets_every_press_and_release_however_often_a_key_was_set()
+    {
+        var frame = new InputFrame();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int k = 0; k < KeyCodes.Count; k++)
+            {
+                frame.SetKey((KeyCode)k, held: true, pressed: true, released: false);
+                frame.SetKey((KeyCode)k, held: k % 2 == 0, pressed: false, released: false);
+                frame.SetKey((KeyCode)k, held: k % 2 == 0, pressed: k % 3 == 0, released: k % 2 == 1);
+            }
+            frame.ClearEdges();
+            for (int k = 0; k < KeyCodes.Count; k++)
+            {
+                Assert.False(frame.WasPressed((KeyCode)k) || frame.WasReleased((KeyCode)k));
+                Assert.Equal(k % 2 == 0, frame.IsHeld((KeyCode)k));
+            }
+        }
+    }
 }
