@@ -85,6 +85,17 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
+    /// <summary>A destroyed copy of a template is reused: it starts its life again, as if just built.</summary>
+    internal void Recycle(bool enabled)
+    {
+        Stage = ComponentStage.Created;
+        Started = false;
+        DestroyRequested = false;
+        _enabled = enabled;
+        _routines?.Clear();
+        PhaseSlots[0] = PhaseSlots[1] = PhaseSlots[2] = -1;
+    }
+
     /// <summary>The one place a component's stage changes; a debug build refuses a step its life does not have.</summary>
     internal void MoveTo(ComponentStage next)
     {

@@ -79,6 +79,22 @@ public sealed class SceneObject
     /// <summary>Indexed components attached to this object and its descendants, alive or not yet removed.</summary>
     internal int IndexedInSubtree { get; private set; }
 
+    /// <summary>The pool copy this object is the root of, if it came from a warmed template pool.</summary>
+    internal Cloning.PooledCopy? Pooled { get; set; }
+
+    /// <summary>Takes the template's name, tag, layer, active flag and local pose again, detached and alive, for reuse.</summary>
+    internal void RestoreFrom(SceneObject template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        _layer = template._layer;
+        _activeSelf = template._activeSelf;
+        IsAlive = true;
+        DestroyRequested = false;
+        SurvivesLoads = false;
+        Transform.RestoreLocal(template.Transform);
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;

@@ -249,6 +249,18 @@ public sealed class Transform
     /// <summary>Set while this object is drawn between its fixed-step poses; the renderer looks for it up the hierarchy.</summary>
     public FixedStepInterpolation? Interpolation { get; internal set; }
 
+    /// <summary>Forgets the parent of a destroyed root that its pool keeps: the parent already let it go.</summary>
+    internal void ForgetParent() => _parent = null;
+
+    /// <summary>Takes a template's local pose on a detached copy that is being reused.</summary>
+    internal void RestoreLocal(Transform template)
+    {
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
+        _worldDirty = true;
+    }
+
     private void MarkMoved()
     {
         _worldDirty = true;

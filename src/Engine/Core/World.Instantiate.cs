@@ -13,21 +13,35 @@ public sealed partial class World
     /// parameterless constructors, authored state copied, references inside the copied hierarchy
     /// remapped, other references shared. The copy's creation steps run by rank when it is active.
     /// </summary>
+    /// <remarks>A template with a warmed pool (<see cref="WarmPool"/>) hands out a parked copy instead.</remarks>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
+        if (TryTakePooled(original, parent, out var pooled))
+        {
+            AwakeCopy(pooled);
+            return pooled;
+        }
         var map = new CopyMap();
         var copy = CopyHierarchy(original, parent, map);
         CopyComponents(original, map);
+        AdoptIntoPool(original, copy, map);
         AwakeCopy(copy);
         return copy;
     }
 
     public SceneObject Instantiate(SceneObject original, Vec3 position, Quat rotation, Transform? parent = null)
     {
+        if (TryTakePooled(original, parent, out var pooled))
+        {
+            pooled.Transform.SetPositionAndRotation(position, rotation);
+            AwakeCopy(pooled);
+            return pooled;
+        }
         var map = new CopyMap();
         var copy = CopyHierarchy(original, parent, map);
         copy.Transform.SetPositionAndRotation(position, rotation);
         CopyComponents(original, map);
+        AdoptIntoPool(original, copy, map);
         AwakeCopy(copy);
         return copy;
     }
@@ -35,10 +49,17 @@ public sealed partial class World
     /// <summary>Copies the object of <paramref name="original"/> and answers the copy's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
+        if (TryTakePooled(original.SceneObject, parent, out var pooled))
+        {
+            var reused = pooled.Pooled!.Map.Remap(original)!;
+            AwakeCopy(pooled);
+            return reused;
+        }
         var map = new CopyMap();
         var copy = CopyHierarchy(original.SceneObject, parent, map);
         CopyComponents(original.SceneObject, map);
         var result = map.Remap(original)!;
+        AdoptIntoPool(original.SceneObject, copy, map);
         AwakeCopy(copy);
         return result;
     }
@@ -104,7 +125,7 @@ public sealed partial class World
         foreach (var child in original.Transform.Children) CopyComponents(child.SceneObject, map);
     }
 
-    private static Component Construct(Type type)
+    internal static Component Construct(Type type)
     {
         Func<Component>? make;
         lock (Constructors)

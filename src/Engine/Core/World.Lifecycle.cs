@@ -179,6 +179,7 @@ public sealed partial class World
         _roots.Remove(obj);
         MarkDead(obj);
         ReturnList(all);
+        if (obj.Pooled?.Root == obj) Park(obj);
     }
 
     private static void MarkDead(SceneObject obj)

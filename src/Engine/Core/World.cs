@@ -203,6 +203,7 @@ public sealed partial class World
         {
             if (i < _roots.Count && !_roots[i].SurvivesLoads) DestroyNow(_roots[i]);
         }
+        _pools.Clear();
         ActiveSceneName = sceneName;
         _loadDepth++;
         try

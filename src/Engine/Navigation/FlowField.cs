@@ -27,20 +27,21 @@ internal sealed class FlowField(int cellCount)
 /// <summary>
 /// Flow fields of the current surface version by target cell: agents sent to the same place
 /// share one search. Holds at most <see cref="Capacity"/> fields and reuses the least recently
-/// used one beyond that, so a steady set of destinations allocates nothing.
+/// used one beyond that. Every field is made with the surface, so no search during play allocates.
 /// </summary>
 internal sealed class FlowFieldCache(NavGrid grid)
 {
     public const int Capacity = 16;
 
     private readonly FlowField?[] _fields = new FlowField?[Capacity];
+    private readonly FlowField[] _made = MakeFields(grid.CellCount);
     // Dial's bucket queue: step costs are small whole numbers, so cells queue in a ring of
     // buckets by distance instead of a heap. Doubly linked so a cell can move to a nearer bucket.
     private const int Buckets = NavGrid.DiagonalCost + 1;
     private readonly int[] _bucketHead = new int[Buckets];
-    private int[] _queueNext = [];
-    private int[] _queuePrev = [];
-    private bool[] _queued = [];
+    private readonly int[] _queueNext = new int[grid.CellCount];
+    private readonly int[] _queuePrev = new int[grid.CellCount];
+    private readonly bool[] _queued = new bool[grid.CellCount];
     private long _clock;
     /// <summary>Searches run so far: a measure of how well the cache is shared.</summary>
     public int Searches { get; private set; }
@@ -67,11 +68,18 @@ internal sealed class FlowFieldCache(NavGrid grid)
             chosen = f;
             break;
         }
-        if (chosen == null && free >= 0) chosen = _fields[free] = new FlowField(grid.CellCount);
+        if (chosen == null && free >= 0) chosen = _fields[free] = _made[free];
         chosen ??= LeastRecentlyUsed();
         Compute(chosen, target);
         chosen.LastUsed = _clock;
         return chosen;
+    }
+
+    private static FlowField[] MakeFields(int cellCount)
+    {
+        var fields = new FlowField[Capacity];
+        for (int i = 0; i < Capacity; i++) fields[i] = new FlowField(cellCount);
+        return fields;
     }
 
     private FlowField LeastRecentlyUsed()
@@ -95,12 +103,6 @@ internal sealed class FlowFieldCache(NavGrid grid)
         var next = field.Next;
         Array.Fill(cost, FlowField.Unreached);
         Array.Fill(next, (byte)NavGrid.NoStep);
-        if (_queued.Length != grid.CellCount)
-        {
-            _queueNext = new int[grid.CellCount];
-            _queuePrev = new int[grid.CellCount];
-            _queued = new bool[grid.CellCount];
-        }
         Array.Fill(_bucketHead, -1);
         if (!grid.IsWalkable(target)) return;
 

@@ -87,6 +87,29 @@ public sealed class Spawner : Component
     /// <summary>Seconds since the last enemy came.</summary>
     public float SecondsSinceLastSpawn => _sinceLastSpawn;
 
+    /// <summary>
+    /// Makes, at the scene's load, as many enemies of each kind as <paramref name="waves"/> will
+    /// send, so no spawn during the battle copies a template (there are never more alive at once).
+    /// </summary>
+    public void WarmPools(WaveItem[] waves)
+    {
+        int goblins = 0, runners = 0, brutes = 0;
+        for (int w = 0; w < waves.Length; w++)
+        {
+            var lane = new Lane { RunnerEvery = waves[w].runnerEvery, BruteEvery = waves[w].bruteEvery };
+            for (lane.Spawned = 0; lane.Spawned < waves[w].enemyNumberInWave; lane.Spawned++)
+            {
+                var kind = TemplateFor(lane);
+                if (kind == bruteTemplate) brutes++;
+                else if (kind == runnerTemplate) runners++;
+                else goblins++;
+            }
+        }
+        if (enemyTemplate != null) World.WarmPool(enemyTemplate.SceneObject, goblins);
+        if (runnerTemplate != null) World.WarmPool(runnerTemplate.SceneObject, runners);
+        if (bruteTemplate != null) World.WarmPool(bruteTemplate.SceneObject, brutes);
+    }
+
     protected override void Start()
     {
         _deadParticleTransform = deadParticle?.Transform;

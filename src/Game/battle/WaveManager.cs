@@ -94,10 +94,18 @@ public sealed class WaveManager : Component
 
     private WaveItem[] Waves => levelItems[_currentLevel].WaveItems;
 
+    // At the load, so the battle's frames find every enemy made.
+    protected override void Awake()
+    {
+        if (spawner != null && levelItems.Length > 0) spawner.WarmPools(levelItems[LevelIndex].WaveItems);
+    }
+
+    private int LevelIndex => System.Math.Min(_playerData.GetLevel, levelItems.Length - 1);
+
     protected override void Start()
     {
         World.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
-        _currentLevel = System.Math.Min(_playerData.GetLevel, levelItems.Length - 1);
+        _currentLevel = LevelIndex;
         _killsByWave = new int[Waves.Length];
         // The bar's numbers come from the level, so a one-wave level names no second wave.
         _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);

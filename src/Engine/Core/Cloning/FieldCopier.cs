@@ -76,7 +76,7 @@ internal static class FieldCopier
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.FieldType.IsValueType && (f.FieldType == t || IsPlainValue(f.FieldType)));
 
     /// <summary>Copies one value: hierarchy references are remapped, lists, arrays and serializable records copied, the rest shared.</summary>
-    private static T CopyValue<T>(T value, CopyMap map)
+    internal static T CopyValue<T>(T value, CopyMap map)
     {
         if (value == null) return value;
         object boxed = value;
