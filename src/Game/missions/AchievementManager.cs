@@ -56,7 +56,12 @@ public sealed class AchievementManager : Component
 
     public bool IsClaimed(Treasure treasure) => _treasureSaveData.TryGetValue(treasure, out var data) && data.claimed;
 
-    protected override void Awake() => Init();
+    protected override void Awake()
+    {
+        Init();
+        // One treasure lies in the camp at a time; made now, so its coming allocates nothing.
+        if (treasurePrefab is { IsTemplate: true }) SceneObject.World!.WarmPool(treasurePrefab, 1);
+    }
 
     protected override void Update()
     {

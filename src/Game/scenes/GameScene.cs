@@ -65,6 +65,9 @@ public static partial class GameScene
         public BattleEffects Effects = null!;
     }
 
+    /// <summary>Items of one resource lying, jumping or flying at once: a few hits' worth.</summary>
+    private const int ItemsAtOnce = 24;
+
     public static void Build(World world)
     {
         PersistentServices.Ensure(world);
@@ -96,6 +99,18 @@ public static partial class GameScene
 
         BuildServices(services, parts);
         foreach (var hidden in parts.HiddenAtLoad) hidden.SetActive(false);
+        WarmPools(world, parts);
+    }
+
+    /// <summary>
+    /// What the battle makes as it goes, made now: the items that can be on the field or in the air
+    /// at once, and every kind of tower on every build place (the enemies come with the level's waves).
+    /// </summary>
+    private static void WarmPools(World world, Parts p)
+    {
+        world.WarmPool(p.WoodItem, ItemsAtOnce);
+        world.WarmPool(p.StoneItem, ItemsAtOnce);
+        foreach (var tower in p.Towers) world.WarmPool(tower.towerPrefab!, GameSceneLayout.BuildPlaces.Length);
     }
 
     private static void BuildServices(SceneObject services, Parts p)
