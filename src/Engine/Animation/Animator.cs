@@ -26,7 +26,8 @@ public sealed class Animator : Component
 
     [Authored] private PoseDriver? _driver;
 
-    private Parameter[] _parameters = [];
+    // Room for a character's few parameters from the start; it grows for more.
+    private Parameter[] _parameters = new Parameter[4];
     private int _parameterCount;
     private float[] _layerWeights = [1f];
 

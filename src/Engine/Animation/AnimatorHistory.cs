@@ -10,7 +10,8 @@ public sealed class AnimatorHistory : IReadOnlyList<AnimatorEvent>
 {
     public const int Capacity = 64;
 
-    private AnimatorEvent[]? _ring;
+    // Made with the animator, so the first change of a pooled character allocates nothing.
+    private readonly AnimatorEvent[] _ring = new AnimatorEvent[Capacity];
     private int _start;
     private int _count;
 
@@ -21,7 +22,7 @@ public sealed class AnimatorHistory : IReadOnlyList<AnimatorEvent>
         get
         {
             if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
-            return _ring![(_start + index) % Capacity];
+            return _ring[(_start + index) % Capacity];
         }
     }
 
@@ -33,7 +34,6 @@ public sealed class AnimatorHistory : IReadOnlyList<AnimatorEvent>
 
     internal void Add(AnimatorEvent entry)
     {
-        _ring ??= new AnimatorEvent[Capacity];
         if (_count < Capacity)
         {
             _ring[(_start + _count++) % Capacity] = entry;

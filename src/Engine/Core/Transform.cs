@@ -233,6 +233,12 @@ public sealed class Transform
         _observers[_observerCount++] = observer;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more observers now rather than when they come.</summary>
+    internal void ReserveObservers(int count)
+    {
+        if (_observerCount + count > _observers.Length) Array.Resize(ref _observers, _observerCount + count);
+    }
+
     public void RemoveObserver(ITransformObserver observer)
     {
         for (int i = 0; i < _observerCount; i++)

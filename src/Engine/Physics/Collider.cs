@@ -25,7 +25,7 @@ public abstract class Collider : Component, ITransformObserver
     internal CellRange Cells;
     internal bool SyncPending;
     internal bool CheckPending;
-    internal readonly List<Collider> Contacts = new();
+    internal readonly List<Collider> Contacts = new(4);
 
     /// <summary>The world-space box around the collider as it is now.</summary>
     public Bounds Bounds => ComputeWorldShape().Bounds;

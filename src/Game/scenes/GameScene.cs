@@ -66,7 +66,7 @@ public static partial class GameScene
     }
 
     /// <summary>Items of one resource lying, jumping or flying at once: a few hits' worth.</summary>
-    private const int ItemsAtOnce = 24;
+    private const int ItemsAtOnce = 48;
 
     public static void Build(World world)
     {

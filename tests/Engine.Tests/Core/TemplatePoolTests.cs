@@ -12,6 +12,8 @@ public class TemplatePoolTests
         public List<Transform> marks = new();
         public float[] weights = [1f, 2f];
         private int _hits;
+        private float[] _gains = [1f, 1f];
+        private readonly Dictionary<int, int> _seen = new();
         private readonly List<int> _history = new();
         private List<int>? _lazy;
         public event Action? Died;
@@ -22,6 +24,8 @@ public class TemplatePoolTests
 
         public int Hits => _hits;
         public int HistoryCount => _history.Count;
+        public float FirstGain => _gains[0];
+        public int SeenCount => _seen.Count;
         public bool HasLazy => _lazy != null;
         public bool HasListeners => Died != null;
 
@@ -29,6 +33,8 @@ public class TemplatePoolTests
         {
             _hits++;
             _history.Add(_hits);
+            _gains[0] = 0f;
+            _seen[_hits] = 1;
             health -= 3;
             weights[0] = 5f;
             marks.Clear();
@@ -88,6 +94,8 @@ public class TemplatePoolTests
         Assert.Equal([1f, 2f], unit.weights);
         Assert.Equal(0, unit.Hits);
         Assert.Equal(0, unit.HistoryCount);
+        Assert.Equal(1f, unit.FirstGain);
+        Assert.Equal(0, unit.SeenCount);
         Assert.False(unit.HasLazy);
         Assert.False(unit.HasListeners);
         Assert.Equal((1, 1), (unit.Created, unit.Enables));

@@ -17,7 +17,6 @@ internal static class StateRestorer
     private static readonly MethodInfo RestoreRefMethod = Method(nameof(RestoreRef));
     private static readonly MethodInfo RestoreListMethod = Method(nameof(RestoreList));
     private static readonly MethodInfo RestoreArrayMethod = Method(nameof(RestoreArray));
-    private static readonly MethodInfo ClearArrayMethod = typeof(Array).GetMethod(nameof(Array.Clear), [typeof(Array)])!;
 
     /// <summary>Restores <paramref name="copy"/> from <paramref name="template"/>, the component it was copied from.</summary>
     public static void Restore(Component template, Component copy, CopyMap map)
@@ -35,9 +34,10 @@ internal static class StateRestorer
         {
             if (!Restorers.TryGetValue(type, out var restore))
             {
-                restore = Compile(type);
+                var pristine = World.Construct(type);
+                restore = Compile(type, pristine);
                 Restorers[type] = restore;
-                Pristine[type] = World.Construct(type);
+                Pristine[type] = pristine;
             }
             return (restore, Pristine[type]);
         }
@@ -45,7 +45,7 @@ internal static class StateRestorer
 
     private static MethodInfo Method(string name) => typeof(StateRestorer).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    private static Action<object, object, object, CopyMap> Compile(Type type)
+    private static Action<object, object, object, CopyMap> Compile(Type type, Component pristine)
     {
         var dst = Expression.Parameter(typeof(object), "dst");
         var src = Expression.Parameter(typeof(object), "src");
@@ -65,7 +65,7 @@ internal static class StateRestorer
         {
             var target = Expression.Field(d, f);
             if (authored.Contains(f)) body.Add(RestoreAuthored(f, target, Expression.Field(s, f), map));
-            else if (RestoreRuntime(f, target, Expression.Field(f0, f)) is { } restore) body.Add(restore);
+            else if (RestoreRuntime(f, target, Expression.Field(f0, f), f.GetValue(pristine)) is { } restore) body.Add(restore);
         }
         var block = Expression.Block([d, s, f0], body);
         return Expression.Lambda<Action<object, object, object, CopyMap>>(block, dst, src, fresh, map).Compile();
@@ -94,28 +94,66 @@ internal static class StateRestorer
         return Expression.Assign(target, Expression.Call(RestoreRefMethod.MakeGenericMethod(t), target, source, map));
     }
 
-    /// <summary>Null when the field keeps what it holds: a read-only field that is no collection.</summary>
-    private static Expression? RestoreRuntime(FieldInfo f, MemberExpression target, MemberExpression fresh)
+    /// <summary>
+    /// Null when the field keeps what it holds: a read-only field that is no collection, or an
+    /// object of its own the constructor made, which cannot be shared with the fresh instance.
+    /// The copy's own collections are refilled with what a fresh one holds instead of replaced.
+    /// </summary>
+    private static Expression? RestoreRuntime(FieldInfo f, MemberExpression target, MemberExpression fresh, object? freshValue)
     {
         var t = f.FieldType;
-        var clear = ClearInPlace(t, target);
-        if (f.IsInitOnly) return clear;
-        if (t.IsValueType || clear == null) return Expression.Assign(target, fresh);
-        // The copy's own collection is emptied rather than replaced by a new one; one it never had stays null.
-        return Expression.IfThenElse(
-            Expression.AndAlso(Expression.NotEqual(target, Expression.Constant(null, t)), Expression.NotEqual(fresh, Expression.Constant(null, t))),
-            clear,
-            Expression.Assign(target, fresh));
+        if (t.IsValueType) return f.IsInitOnly ? null : Expression.Assign(target, fresh);
+        var refill = Refill(t, target, fresh, assign: !f.IsInitOnly);
+        var isNull = Expression.Equal(target, Expression.Constant(null, t));
+        var freshIsNull = Expression.Equal(fresh, Expression.Constant(null, t));
+        if (f.IsInitOnly) return refill == null ? null : Expression.IfThen(Expression.Not(Expression.OrElse(isNull, freshIsNull)), refill);
+        if (refill != null)
+        {
+            return Expression.IfThenElse(freshIsNull, Expression.Assign(target, fresh),
+                Expression.IfThenElse(isNull, Expression.Assign(target, Expression.Call(Method(nameof(FreshCopy)).MakeGenericMethod(t), fresh)), refill));
+        }
+        if (freshValue != null && !IsShareable(freshValue)) return null;
+        return Expression.Assign(target, fresh);
     }
 
-    private static Expression? ClearInPlace(Type t, MemberExpression target)
+    /// <summary>The code that puts a fresh instance's contents into the copy's own collection; null for what is no collection.</summary>
+    private static Expression? Refill(Type t, MemberExpression target, MemberExpression fresh, bool assign)
     {
-        if (t.IsValueType) return null;
-        Expression? call = null;
-        if (t.IsArray) call = Expression.Call(ClearArrayMethod, target);
-        else if (t.GetMethod("Clear", Type.EmptyTypes) is { ReturnType: var r } clear && r == typeof(void) && IsCollection(t)) call = Expression.Call(target, clear);
-        return call == null ? null : Expression.IfThen(Expression.NotEqual(target, Expression.Constant(null, t)), call);
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            var call = Expression.Call(Method(nameof(RefillArray)).MakeGenericMethod(t.GetElementType()!), target, fresh);
+            return assign ? Expression.Assign(target, call) : call;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return Expression.Call(Method(nameof(RefillList)).MakeGenericMethod(t.GetGenericArguments()[0]), target, fresh);
+        }
+        // Other collections start empty in every constructor here: emptying them is enough.
+        if (IsCollection(t) && t.GetMethod("Clear", Type.EmptyTypes) is { ReturnType: var r } clear && r == typeof(void)) return Expression.Call(target, clear);
+        return null;
     }
+
+    private static T[] RefillArray<T>(T[] own, T[] fresh)
+    {
+        if (own.Length != fresh.Length) return (T[])fresh.Clone();
+        Array.Copy(fresh, own, fresh.Length);
+        return own;
+    }
+
+    private static void RefillList<T>(List<T> own, List<T> fresh)
+    {
+        own.Clear();
+        own.AddRange(fresh);
+    }
+
+    private static T FreshCopy<T>(T fresh) where T : class => fresh switch
+    {
+        Array array => (T)array.Clone(),
+        _ => (T)Activator.CreateInstance(fresh.GetType(), nonPublic: true)!,
+    };
+
+    // Strings cannot change, and a delegate that is not bound to the fresh instance calls no one's state.
+    private static bool IsShareable(object value) => value is string || (value is Delegate d && d.Target is not Component);
 
     private static bool IsCollection(Type t) => typeof(System.Collections.IEnumerable).IsAssignableFrom(t) && t != typeof(string);
 

@@ -81,10 +81,15 @@ internal sealed class PooledCopy
         for (int i = 0; i < _templateObjects.Length; i++)
         {
             _objects[i] = map.Remap(_templateObjects[i])!;
+            int observers = 0;
             foreach (var c in _templateObjects[i].ComponentList)
             {
-                if (c.IsAlive) templateComponents.Add(c);
+                if (!c.IsAlive) continue;
+                templateComponents.Add(c);
+                if (c is ITransformObserver) observers++;
             }
+            // Colliders and the like watch their transform once enabled: room for them now, not on a battle frame.
+            _objects[i].Transform.ReserveObservers(observers);
         }
         _templateComponents = templateComponents.ToArray();
         _components = new Component[_templateComponents.Length];

@@ -11,14 +11,17 @@ public sealed class PrefabComponentContainer : ComponentContainerBase
 {
     public bool debug;
 
+    // Made with the container, so a pooled copy's creation step allocates nothing.
+    private readonly List<Component> _subtree = new(32);
+
     protected override void Awake()
     {
         if (debug) Log.Info("inj");
         SetParentContainer(SceneComponentContainer.Container);
         InjectServices(SceneObject.Components);
-        var subtree = new List<Component>();
-        SceneObject.GetComponentsInChildren(subtree);
-        subtree.RemoveAll(static c => !c.IsActiveAndEnabled);
-        InjectServices(subtree);
+        SceneObject.GetComponentsInChildren(_subtree);
+        _subtree.RemoveAll(static c => !c.IsActiveAndEnabled);
+        InjectServices(_subtree);
+        _subtree.Clear();
     }
 }

@@ -21,15 +21,18 @@ public sealed class HitFeedback : Component
     /// <summary>Whether the body flashes; off for what may be faded out of the camera's way, which swaps the same materials.</summary>
     public bool flash = true;
 
+    // Room for a character's parts, made with the component, so a pooled enemy's creation allocates nothing.
+    private const int UsualParts = 16;
+
     private HealthBarUI? _bar;
-    private readonly List<Renderer> _renderers = new();
-    private Material?[] _materials = [];
+    private readonly List<Renderer> _renderers = new(UsualParts);
+    private Material?[] _materials = new Material?[UsualParts];
 
     // At creation, so a hit in the very frame of a spawn flashes too.
     protected override void Awake()
     {
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        _materials = new Material?[_renderers.Count];
+        if (_materials.Length < _renderers.Count) _materials = new Material?[_renderers.Count];
     }
 
     /// <summary>A hit that left <paramref name="health"/> of <paramref name="maxHealth"/>.</summary>
