@@ -30,9 +30,10 @@ internal static class GameWindow
     private const int MinHeight = 600;
     private const double MinimisedPollSeconds = 0.1;
     private static readonly Color Background = new(24, 28, 34, 255);
+    private static ImmediateBatch? _batch;
     private static SceneRenderer? _scene;
     private static UIRenderer? _ui;
-    private static readonly RenderStats Stats = new();
+    private static RenderStats _stats = new(RenderStats.CacheWarmUpFrames);
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; answers the exit code.</summary>
     /// <param name="dataPath">The absolute data folder.</param>
@@ -63,6 +64,9 @@ internal static class GameWindow
             return 1;
         }
 
+        // The stress crowd comes one enemy a frame; its renderer is measured once all have come.
+        int crowd = options.Scene == StressBattleScene.Name ? options.Enemies ?? StressBattleScene.DefaultEnemies : 0;
+        _stats = new RenderStats(RenderStats.CacheWarmUpFrames + crowd);
         RaylibLog.Install();
         // The flags win over the stored choice, for this run only.
         if (options.Fullscreen) Application.FullScreen = true;
@@ -82,8 +86,9 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Min(width, MinWidth), Math.Min(height, MinHeight));
             Fonts.Load();
-            _scene = new SceneRenderer();
-            _ui = new UIRenderer();
+            _batch = new ImmediateBatch();
+            _scene = new SceneRenderer(_batch);
+            _ui = new UIRenderer(_batch);
             audio = RaylibAudioDevice.Open();
             if (audio != null) world.GetSystem<AudioWorld>().Backend = audio.Backend;
             AudioVolumes.Apply(world);
@@ -92,7 +97,7 @@ internal static class GameWindow
             if (botInput != null) AutoplayRun.Start(world, botInput, options.Battles, report!);
             TakeRun.Start(world, options, take);
             bool ok = RunFrames(world, options);
-            if (options.BenchRender) Console.Out.WriteLine(Stats.Summary(_scene.Instancing));
+            if (options.BenchRender) Console.Out.WriteLine(_stats.Summary(_scene.Instancing));
 
             Application.NotifyQuitting();
             ok &= TakeRun.Finish(options, dataPath);
@@ -109,6 +114,8 @@ internal static class GameWindow
             _ui = null;
             _scene?.Dispose();
             _scene = null;
+            _batch?.Dispose();
+            _batch = null;
             Fonts.Unload();
             Raylib.CloseWindow();
         }
@@ -208,6 +215,6 @@ internal static class GameWindow
         Raylib.ClearBackground(Background);
         _scene?.Draw();
         _ui?.Draw();
-        Stats.Record(_scene?.DrawCalls ?? 0, _ui?.DrawCalls ?? 0, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        _stats.Record(_scene?.DrawCalls ?? 0, _ui?.DrawCalls ?? 0, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 }

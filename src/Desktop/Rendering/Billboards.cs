@@ -1,5 +1,4 @@
 using Timberhold.Engine.Rendering;
-using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -7,10 +6,10 @@ namespace Timberhold.Desktop.Rendering;
 
 /// <summary>
 /// Blob shadows and particles: soft round quads through raylib's batched immediate mode, so a
-/// whole pass costs one draw call however many quads it holds. Both sample one radial-gradient
-/// texture; the caller sets the camera matrices and depth state.
+/// whole pass costs one draw call however many quads it holds. Both sample the soft disc of the
+/// <see cref="DrawAtlas"/>; the caller sets the camera matrices and depth state.
 /// </summary>
-internal sealed class Billboards : IDisposable
+internal sealed class Billboards(ImmediateBatch batch)
 {
     private const byte ShadowAlpha = 120;
 
@@ -18,25 +17,16 @@ internal sealed class Billboards : IDisposable
     private const float ShadowSpread = 1.35f;
     private const float ShadowLift = 0.02f;
 
-    private readonly Rl.Texture2D _soft;
-
-    public Billboards()
-    {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0f, Rl.Color.White, new Rl.Color(255, 255, 255, 0));
-        _soft = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_soft, Rl.TextureFilter.Bilinear);
-    }
-
     /// <summary>Lays a dark disc on the ground plane at each shadow's height; answers the quads drawn.</summary>
     public int DrawShadows(ReadOnlySpan<BlobShadow> shadows)
     {
         if (shadows.Length == 0) return 0;
-        Rlgl.SetTexture(_soft.Id);
+        Rlgl.SetTexture(DrawAtlas.Texture.Id);
         Rlgl.Begin(Rl.DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, ShadowAlpha);
         for (int i = 0; i < shadows.Length; i++)
         {
+            batch.Reserve(1);
             var s = shadows[i];
             float r = s.Radius * ShadowSpread;
             float y = s.Position.Y + ShadowLift;
@@ -54,7 +44,7 @@ internal sealed class Billboards : IDisposable
     public int DrawParticles(IReadOnlyList<ParticleSystem> systems, Vec3 right, Vec3 up)
     {
         int drawn = 0;
-        Rlgl.SetTexture(_soft.Id);
+        Rlgl.SetTexture(DrawAtlas.Texture.Id);
         Rlgl.Begin(Rl.DrawMode.Quads);
         for (int s = 0; s < systems.Count; s++)
         {
@@ -68,6 +58,7 @@ internal sealed class Billboards : IDisposable
                 float half = system.SizeAt(p) * 0.5f;
                 var r = right * half;
                 var u = up * half;
+                batch.Reserve(1);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Corner(0, 0, p.Position - r + u);
                 Corner(0, 1, p.Position - r - u);
@@ -81,13 +72,13 @@ internal sealed class Billboards : IDisposable
         return drawn;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_soft);
-
     private static void Corner(float u, float v, Vec3 p) => Corner(u, v, p.X, p.Y, p.Z);
 
+    /// <summary>A corner of the soft disc: (<paramref name="u"/>, <paramref name="v"/>) is 0 or 1 across it.</summary>
     private static void Corner(float u, float v, float x, float y, float z)
     {
-        Rlgl.TexCoord2f(u, v);
+        var (u0, v0, u1, v1) = DrawAtlas.SoftDisc;
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * u, v0 + (v1 - v0) * v);
         Rlgl.Vertex3f(x, y, z);
     }
 }

@@ -11,9 +11,10 @@ public enum FontStyle { Regular, Bold }
 /// The front end's fonts: a common free TrueType family when the machine has one, raylib's own
 /// font otherwise. Each style is rasterised at a ladder of pixel sizes so text is drawn from an
 /// atlas close to its size on screen, which keeps it sharp at 720p and at full HD alike.
-/// Load after the window exists; every atlas of a family holds the same glyphs in the same order.
+/// Load after the window exists; every size of a family holds the same glyphs in the same order,
+/// and all of them live in the one <see cref="DrawAtlas"/> texture, which loading also builds.
 /// </summary>
-internal static class Fonts
+internal static unsafe class Fonts
 {
     /// <summary>Pixel sizes the atlases are made at; text between two uses the next larger one.</summary>
     private static readonly int[] Sizes = [12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 64, 80, 96];
@@ -28,6 +29,10 @@ internal static class Fonts
 
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts"];
 
+    // raylib's padding around each glyph in its atlas, so bilinear sampling stays inside a glyph's own texels.
+    private const int GlyphPadding = 4;
+
+    private static readonly List<Rl.Image> Pending = new();
     private static Rl.Font[] _regular = [];
     private static Rl.Font[] _bold = [];
 
@@ -44,23 +49,26 @@ internal static class Fonts
         if (regularPath == null)
         {
             Log.Info("fonts: no DejaVu, Liberation or Noto Sans under /usr/share/fonts; using raylib's built-in font");
+            DrawAtlas.Load([], []);
             return;
         }
-        _regular = LoadLadder(regularPath);
-        _bold = boldPath != null ? LoadLadder(boldPath) : _regular;
+        _regular = LoadGlyphs(regularPath);
+        _bold = boldPath != null ? LoadGlyphs(boldPath) : _regular;
+        PlaceInAtlas();
         IsTrueType = true;
     }
 
     public static void Unload()
     {
-        for (int i = 0; i < _regular.Length; i++) Raylib.UnloadFont(_regular[i]);
+        for (int i = 0; i < _regular.Length; i++) Free(_regular[i]);
         if (!ReferenceEquals(_bold, _regular))
         {
-            for (int i = 0; i < _bold.Length; i++) Raylib.UnloadFont(_bold[i]);
+            for (int i = 0; i < _bold.Length; i++) Free(_bold[i]);
         }
         _regular = [];
         _bold = [];
         IsTrueType = false;
+        DrawAtlas.Unload();
     }
 
     /// <summary>
@@ -85,28 +93,81 @@ internal static class Fonts
     /// <summary>Extra pixels between glyphs that raylib's text calls take: none for TrueType, a tenth of the size for the bitmap font.</summary>
     public static float Spacing(float pixelSize) => IsTrueType ? 0f : MathF.Max(1f, pixelSize / 10f);
 
-    /// <summary>Width and height in pixels of <paramref name="text"/> drawn at <paramref name="pixelSize"/>.</summary>
-    public static unsafe Vector2 Measure(FontStyle style, Utf8Text text, float pixelSize)
+    /// <summary>The glyphs of the font at <paramref name="path"/> at every size of the ladder; each atlas image waits in the font's texture slot until <see cref="PlaceInAtlas"/>.</summary>
+    private static Rl.Font[] LoadGlyphs(string path)
     {
-        fixed (byte* bytes = text.Bytes) return Raylib.MeasureTextEx(Get(style, pixelSize), (sbyte*)bytes, pixelSize, Spacing(pixelSize));
-    }
-
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (pixels), snapped to whole pixels.</summary>
-    public static unsafe void Draw(FontStyle style, Utf8Text text, Vector2 position, float pixelSize, Rl.Color color)
-    {
-        var snapped = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        fixed (byte* bytes = text.Bytes) Raylib.DrawTextEx(Get(style, pixelSize), (sbyte*)bytes, snapped, pixelSize, Spacing(pixelSize), color);
-    }
-
-    private static Rl.Font[] LoadLadder(string path)
-    {
+        byte[] file = File.ReadAllBytes(path);
         var ladder = new Rl.Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
         {
-            ladder[i] = Raylib.LoadFontEx(path, Sizes[i], Codepoints, Codepoints.Length);
-            Raylib.SetTextureFilter(ladder[i].Texture, Rl.TextureFilter.Bilinear);
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                var glyphs = Raylib.LoadFontData(data, file.Length, Sizes[i], codepoints, Codepoints.Length, Rl.FontType.Default);
+                Rl.Rectangle* recs;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, Sizes[i], GlyphPadding, 0);
+                ladder[i] = new Rl.Font { BaseSize = Sizes[i], GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                Pending.Add(image);
+            }
         }
         return ladder;
+    }
+
+    /// <summary>Moves every atlas image made by <see cref="LoadGlyphs"/> into the shared atlas and points the fonts' glyph rects there.</summary>
+    private static void PlaceInAtlas()
+    {
+        var fonts = new List<Rl.Font[]> { _regular };
+        if (!ReferenceEquals(_bold, _regular)) fonts.Add(_bold);
+        var used = new (int Width, int Height)[Pending.Count];
+        int k = 0;
+        foreach (var ladder in fonts)
+        {
+            for (int i = 0; i < ladder.Length; i++) used[k++] = UsedSize(ladder[i]);
+        }
+        var images = Pending.ToArray();
+        Pending.Clear();
+        try
+        {
+            var at = DrawAtlas.Load(images, used);
+            k = 0;
+            foreach (var ladder in fonts)
+            {
+                for (int i = 0; i < ladder.Length; i++)
+                {
+                    var (x, y) = at[k++];
+                    for (int g = 0; g < ladder[i].GlyphCount; g++)
+                    {
+                        ladder[i].Recs[g].X += x;
+                        ladder[i].Recs[g].Y += y;
+                    }
+                    ladder[i].Texture = DrawAtlas.Texture;
+                }
+            }
+        }
+        finally
+        {
+            for (int i = 0; i < images.Length; i++) Raylib.UnloadImage(images[i]);
+        }
+    }
+
+    /// <summary>The part of a font's own atlas image that its glyphs cover, padding included.</summary>
+    private static (int Width, int Height) UsedSize(in Rl.Font font)
+    {
+        float right = 0, bottom = 0;
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            var r = font.Recs[g];
+            right = MathF.Max(right, r.X + r.Width + font.GlyphPadding);
+            bottom = MathF.Max(bottom, r.Y + r.Height + font.GlyphPadding);
+        }
+        return ((int)MathF.Ceiling(right), (int)MathF.Ceiling(bottom));
+    }
+
+    /// <summary>Frees what <see cref="LoadGlyphs"/> allocated; the texture is the atlas's.</summary>
+    private static void Free(Rl.Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
     }
 
     private static (string? Regular, string? Bold) FindFamily()

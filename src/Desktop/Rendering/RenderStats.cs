@@ -4,13 +4,14 @@ using System.Globalization;
 namespace Timberhold.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's cost per frame, averaged over the frames after a warm-up (while caches fill):
-/// draw calls of the scene and of the user interface, CPU time of building and submitting the
-/// frame, and bytes the frame allocated.
+/// The renderer's cost per frame, averaged over the frames after a warm-up (while caches fill
+/// and, in the stress scene, while the crowd still comes): GL draw calls of the scene and of the
+/// user interface, CPU time of building and submitting the frame, and bytes the frame allocated.
 /// </summary>
-internal sealed class RenderStats
+internal sealed class RenderStats(int warmUpFrames)
 {
-    private const int WarmUpFrames = 60;
+    /// <summary>Frames every scene is given to fill the caches before measuring starts.</summary>
+    public const int CacheWarmUpFrames = 60;
 
     private int _seen;
     private long _frames;
@@ -21,7 +22,7 @@ internal sealed class RenderStats
 
     public void Record(int sceneDrawCalls, int uiDrawCalls, long elapsedTicks, long allocatedBytes)
     {
-        if (++_seen <= WarmUpFrames) return;
+        if (++_seen <= warmUpFrames) return;
         _frames++;
         _drawCalls += sceneDrawCalls + uiDrawCalls;
         _uiDrawCalls += uiDrawCalls;
@@ -36,5 +37,5 @@ internal sealed class RenderStats
     public double BytesPerFrame => _frames == 0 ? 0 : (double)_bytes / _frames;
 
     public string Summary(bool instancing) => string.Create(CultureInfo.InvariantCulture,
-        $"render: {Frames} frames measured after {WarmUpFrames} warm-up, {DrawCallsPerFrame:F1} draw calls/frame ({UiDrawCallsPerFrame:F1} of them the UI's), {MillisecondsPerFrame:F3} ms CPU/frame, {BytesPerFrame:F1} bytes allocated/frame, instancing {(instancing ? "on" : "off")}");
+        $"render: {Frames} frames measured after {warmUpFrames} warm-up, {DrawCallsPerFrame:F1} draw calls/frame ({UiDrawCallsPerFrame:F1} of them the UI's), {MillisecondsPerFrame:F3} ms CPU/frame, {BytesPerFrame:F1} bytes allocated/frame, instancing {(instancing ? "on" : "off")}");
 }

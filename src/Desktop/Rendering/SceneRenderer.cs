@@ -25,20 +25,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    private readonly ImmediateBatch _batch;
     private readonly LitShader _shader = new();
     private readonly MeshCache<Mesh> _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SkinnedMeshes _skinned = new();
-    private readonly Billboards _billboards = new();
-    private readonly WorldLabels _labels = new();
+    private readonly Billboards _billboards;
+    private readonly WorldLabels _labels;
     private readonly Rl.Texture2D _white;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private Frustum _frustum;
     private int _frame;
     private int _drawCalls;
 
-    public SceneRenderer()
+    public SceneRenderer(ImmediateBatch batch)
     {
+        _batch = batch;
+        _billboards = new Billboards(batch);
+        _labels = new WorldLabels(batch);
         _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         Instancing = ChooseInstancing();
     }
@@ -46,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether batches of several instances go out as one instanced draw.</summary>
     public bool Instancing { get; }
 
-    /// <summary>Draw calls the last frame issued (mesh draws plus one per immediate-mode pass).</summary>
+    /// <summary>GL draw calls the last frame issued: mesh draws plus the draws the immediate-mode passes flushed.</summary>
     public int DrawCalls => _drawCalls;
 
     /// <summary>Draws the current world's main camera view over the current target; nothing without a world or a camera.</summary>
@@ -58,6 +62,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = world != null ? Camera.Main : null;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (world != null && camera != null && screen.X > 0 && screen.Y > 0) DrawWorld(world, camera, screen);
+        _batch.Flush();
+        _drawCalls += _batch.TakeDrawCalls();
         if (_frame % CacheSweepInterval == 0) SweepCaches();
     }
 
@@ -66,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _skinned.Dispose();
-        _billboards.Dispose();
         _shader.Dispose();
     }
 
@@ -82,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         _frustum.Set(viewProjection);
 
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -99,13 +104,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Everything after the opaque pass blends and leaves the depth buffer as the opaque pass made it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (_billboards.DrawShadows(list.Shadows) > 0) Flush();
+        if (_billboards.DrawShadows(list.Shadows) > 0) _batch.Flush();
         Rlgl.EnableBackfaceCulling();
         for (int b = list.OpaqueBatchCount; b < batches.Length; b++) DrawBatch(list, batches[b], opaque: false);
         DrawSkinned(render.SkinnedMeshRenderers, transparent: true);
         Rlgl.DisableBackfaceCulling();
-        if (_billboards.DrawParticles(world.GetSystem<ParticleWorld>().Systems, Vector3.Transform(Vector3.UnitX, cameraRotation), Vector3.Transform(Vector3.UnitY, cameraRotation)) > 0) Flush();
-        if (_labels.Draw(render.Labels, viewProjection, projection.M22, screen, _frame) > 0) Flush();
+        // raylib applies the matrices when it flushes, so the particles go out before the labels change them.
+        if (_billboards.DrawParticles(world.GetSystem<ParticleWorld>().Systems, Vector3.Transform(Vector3.UnitX, cameraRotation), Vector3.Transform(Vector3.UnitY, cameraRotation)) > 0) _batch.Flush();
+        if (_labels.Draw(render.Labels, viewProjection, projection.M22, screen, _frame) > 0) _batch.Flush();
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -160,13 +166,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Rl.Texture2D TextureOf(Material material) =>
         material.Texture is { } texture ? _textures.Get(texture, _frame) : _white;
 
-    /// <summary>Sends raylib's batched immediate-mode quads now, so later direct draws land on top of them.</summary>
-    private void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        _drawCalls++;
-    }
-
     private void SweepCaches()
     {
         _meshes.UnloadUnused(_frame);
@@ -203,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             box.Sync(Primitives.Box, dynamic: false);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Rl.Color.Black);
-            Rlgl.DrawRenderBatchActive();
+            _batch.Flush();
             Rlgl.SetMatrixProjection(Matrix4x4.Identity);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             Rlgl.DisableBackfaceCulling();

@@ -12,7 +12,7 @@ namespace Timberhold.Desktop.Rendering;
 /// nearest that size, so it stays sharp. The glyphs carry the label's depth, so nearer geometry
 /// hides them. A label's glyph indices are looked up again only when its text reference changes.
 /// </summary>
-internal sealed unsafe class WorldLabels
+internal sealed unsafe class WorldLabels(ImmediateBatch batch)
 {
     private const int NewLine = -1;
     private const float MinPixelSize = 4f;
@@ -102,7 +102,7 @@ internal sealed unsafe class WorldLabels
         return glyphs;
     }
 
-    private static void DrawLabel(WorldLabel label, Glyphs glyphs, Vector2 anchor, float depth, float pixelSize)
+    private void DrawLabel(WorldLabel label, Glyphs glyphs, Vector2 anchor, float depth, float pixelSize)
     {
         var font = Fonts.Get(FontStyle.Regular, pixelSize);
         float scale = pixelSize / font.BaseSize;
@@ -114,6 +114,7 @@ internal sealed unsafe class WorldLabels
         }
         float top = MathF.Round(anchor.Y - lines * pixelSize * 0.5f);
 
+        batch.Reserve(glyphs.Count * (label.outline ? OutlineOffsets.Length + 1 : 1));
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(Rl.DrawMode.Quads);
         if (label.outline)

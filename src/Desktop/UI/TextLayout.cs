@@ -22,6 +22,7 @@ internal sealed unsafe class TextLayout
     private struct Piece
     {
         public int ByteOffset;
+        public int ByteCount;
         public int Line;
         public float X;
         public int Run;
@@ -58,10 +59,10 @@ internal sealed unsafe class TextLayout
         Build(plain, text.Runs, Fonts.Get(style, pixelSize), pixelSize, wrapWidth);
     }
 
-    /// <summary>Draws the pieces inside <paramref name="rect"/> (window pixels) at whole-pixel positions; answers how many draws it made.</summary>
-    public int Draw(Text text, Rect rect)
+    /// <summary>Draws the pieces inside <paramref name="rect"/> (window pixels) at whole-pixel positions into <paramref name="batch"/>.</summary>
+    public void Draw(Text text, Rect rect, ImmediateBatch batch)
     {
-        if (_pieceCount == 0) return 0;
+        if (_pieceCount == 0) return;
         var font = Fonts.Get(_style, _pixelSize);
         float spacing = Fonts.Spacing(_pixelSize);
         float lineHeight = _pixelSize;
@@ -76,10 +77,11 @@ internal sealed unsafe class TextLayout
                 float lineX = rect.X + (rect.Width - _lines[piece.Line].Width) * horizontal;
                 var position = new Vec2(MathF.Round(lineX + piece.X), MathF.Round(top + piece.Line * lineHeight));
                 var color = Colors.ToRaylib(text.ColorOf(runs[piece.Run]));
+                // At most one quad per byte: every glyph takes at least one.
+                batch.Reserve(piece.ByteCount);
                 Raylib.DrawTextEx(font, (sbyte*)(bytes + piece.ByteOffset), position, _pixelSize, spacing, color);
             }
         }
-        return _pieceCount;
     }
 
     /// <summary>Horizontal and vertical position of the text block in its rect, as fractions of the free space.</summary>
@@ -192,8 +194,9 @@ internal sealed unsafe class TextLayout
             int needed = byteCount + Encoding.UTF8.GetByteCount(chars) + 1;
             if (_bytes.Length < needed) Array.Resize(ref _bytes, Math.Max(needed, _bytes.Length * 2));
             if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieceCount * 2);
-            _pieces[_pieceCount++] = new Piece { ByteOffset = byteCount, Line = _lineCount - 1, X = x, Run = r };
-            byteCount += Encoding.UTF8.GetBytes(chars, _bytes.AsSpan(byteCount));
+            int written = Encoding.UTF8.GetBytes(chars, _bytes.AsSpan(byteCount));
+            _pieces[_pieceCount++] = new Piece { ByteOffset = byteCount, ByteCount = written, Line = _lineCount - 1, X = x, Run = r };
+            byteCount += written;
             _bytes[byteCount++] = 0;
             for (int i = position; i < end; i++) x += _advances[i];
             position = end;

@@ -13,8 +13,9 @@ namespace Timberhold.Desktop.UI;
 /// and a knob where it is held. Buttons and sliders need nothing of their own: their looks are
 /// tints and rects of their images. Over the list come the hover highlight of the button under
 /// the mouse and the focus frame of keyboard and gamepad navigation. Edges land on whole pixels
-/// so they stay crisp. Create after
-/// the window exists; a frame allocates nothing once the caches hold what is on screen.
+/// so they stay crisp. Shapes, text and sprites all come from the <see cref="DrawAtlas"/>, so
+/// the whole interface is usually one draw of the window's <see cref="ImmediateBatch"/>. Create
+/// after the window exists; a frame allocates nothing once the caches hold what is on screen.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -22,23 +23,28 @@ internal sealed class UIRenderer : IDisposable
     private const int UnusedFramesBeforeDrop = 600;
     private const float KnobFraction = 0.45f;
     private const float RingThicknessFraction = 0.06f;
+    private const int RingSegments = 64;
+    // raylib draws a ring as one quad per segment and a full circle as 18 quads.
+    private const int JoystickQuads = RingSegments + 18;
     private static readonly Rl.Color HoverWash = new(255, 255, 255, 46);
     private static readonly Rl.Color FocusColor = new(255, 214, 64, 255);
 
+    private readonly ImmediateBatch _batch;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<Text, TextLayout> _layouts = new();
     private readonly List<Text> _stale = new();
     private int _frame;
     private int _drawCalls;
 
-    /// <summary>Draws the last frame issued: one per image, text piece and outline.</summary>
+    public UIRenderer(ImmediateBatch batch) => _batch = batch;
+
+    /// <summary>GL draw calls the last frame's interface took: the draws its flushes sent.</summary>
     public int DrawCalls => _drawCalls;
 
     /// <summary>Draws the current world's canvases over the current target; nothing without a world.</summary>
     public void Draw()
     {
         _frame++;
-        _drawCalls = 0;
         var world = World.CurrentOrNull;
         if (world != null)
         {
@@ -50,12 +56,14 @@ internal sealed class UIRenderer : IDisposable
                 {
                     case Image image: DrawImage(image); break;
                     case Text text: DrawText(text); break;
-                    case Joystick joystick: _drawCalls += DrawJoystick(joystick); break;
+                    case Joystick joystick: DrawJoystick(joystick); break;
                 }
             }
-            _drawCalls += DrawHover(ui);
-            _drawCalls += DrawFocus(ui);
+            DrawHover(ui);
+            DrawFocus(ui);
         }
+        _batch.Flush();
+        _drawCalls = _batch.TakeDrawCalls();
         if (_frame % CacheSweepInterval == 0) Sweep();
     }
 
@@ -71,17 +79,22 @@ internal sealed class UIRenderer : IDisposable
         if (color.A <= 0f) return;
         var dest = Snap(image.FilledScreenRect);
         if (dest.Width <= 0f || dest.Height <= 0f) return;
+        _batch.Reserve(1);
         var sprite = image.sprite;
         if (sprite == null)
         {
             Raylib.DrawRectangleRec(dest, Colors.ToRaylib(color));
-            _drawCalls++;
             return;
         }
-        var texture = _textures.Get(sprite.Texture, _frame);
-        var source = new Rl.Rectangle(0, 0, texture.Width * image.fillAmount, texture.Height);
+        Rl.Texture2D texture;
+        if (DrawAtlas.TryGetSprite(sprite.Texture, out var source)) texture = DrawAtlas.Texture;
+        else
+        {
+            texture = _textures.Get(sprite.Texture, _frame);
+            source = new Rl.Rectangle(0, 0, texture.Width, texture.Height);
+        }
+        source.Width *= image.fillAmount;
         Raylib.DrawTexturePro(texture, source, dest, Vec2.Zero, 0f, Colors.ToRaylib(color));
-        _drawCalls++;
     }
 
     private void DrawText(Text text)
@@ -96,40 +109,40 @@ internal sealed class UIRenderer : IDisposable
         }
         layout.LastUsedFrame = _frame;
         layout.Update(text, pixelSize, rect.Width);
-        _drawCalls += layout.Draw(text, rect);
+        layout.Draw(text, rect, _batch);
     }
 
-    private static int DrawHover(UIWorld ui)
+    private void DrawHover(UIWorld ui)
     {
-        if (ui.Hovered is not Button { interactable: true, targetGraphic: { Rect: { } rect } }) return 0;
+        if (ui.Hovered is not Button { interactable: true, targetGraphic: { Rect: { } rect } }) return;
         var r = Snap(rect.ScreenRect);
-        if (r.Width <= 0f || r.Height <= 0f) return 0;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        _batch.Reserve(1);
         Raylib.DrawRectangleRec(r, HoverWash);
-        return 1;
     }
 
-    private static int DrawFocus(UIWorld ui)
+    private void DrawFocus(UIWorld ui)
     {
         var navigation = ui.Navigation;
-        if (!navigation.Visible || navigation.Focused == null) return 0;
+        if (!navigation.Visible || navigation.Focused == null) return;
         var r = Snap(navigation.FocusRect);
-        if (r.Width <= 0f || r.Height <= 0f) return 0;
+        if (r.Width <= 0f || r.Height <= 0f) return;
         float thickness = MathF.Max(3f, MathF.Round(MathF.Min(r.Width, r.Height) * 0.06f));
         var frame = new Rl.Rectangle(r.X - thickness, r.Y - thickness, r.Width + 2 * thickness, r.Height + 2 * thickness);
+        _batch.Reserve(4);
         Raylib.DrawRectangleLinesEx(frame, thickness, FocusColor);
-        return 1;
     }
 
-    private static int DrawJoystick(Joystick joystick)
+    private void DrawJoystick(Joystick joystick)
     {
-        if (!joystick.IsHeld) return 0;
+        if (!joystick.IsHeld) return;
         float radius = joystick.HandleRangePixels;
-        if (radius <= 0f) return 0;
+        if (radius <= 0f) return;
         float thickness = MathF.Max(2f, MathF.Round(radius * RingThicknessFraction));
-        Raylib.DrawRing(joystick.Center, radius - thickness, radius, 0f, 360f, 64, Colors.ToRaylib(joystick.DrawColor));
+        _batch.Reserve(JoystickQuads);
+        Raylib.DrawRing(joystick.Center, radius - thickness, radius, 0f, 360f, RingSegments, Colors.ToRaylib(joystick.DrawColor));
         var knob = joystick.handleColor * joystick.Tint;
         Raylib.DrawCircleV(joystick.HandlePosition, radius * KnobFraction, Colors.ToRaylib(knob));
-        return 2;
     }
 
     /// <summary>The rect with its edges rounded to whole pixels, so neighbours meet without seams or blur.</summary>

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using GAME.Scenes;
+using Timberhold.Desktop.Rendering;
+
+namespace Timberhold.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Reads the renderer's own figures (<c>--bench-render</c>) from the real window: the draw calls
+/// are the GL draws raylib's batch sent, so these pin that the interface stays one run of one
+/// texture and that the battle under load fits its budget, with instancing on and off.
+/// </summary>
+public sealed partial class DrawCallTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "timberhold-draw-calls-" + Guid.NewGuid().ToString("N"));
+
+    public DrawCallTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableFact]
+    public void The_menu_draws_its_whole_interface_in_one_draw_call_and_allocates_nothing()
+    {
+        var figures = Measure("1", "--frames", "120");
+
+        Assert.Equal(1.0, figures.UiDrawCalls);
+        Assert.Equal(0.0, figures.Bytes);
+    }
+
+    [SkippableTheory]
+    [InlineData("1")]
+    [InlineData("0")]
+    public void The_stress_battle_batches_its_interface_and_allocates_nothing_once_the_crowd_has_come(string instancing)
+    {
+        var figures = Measure(instancing, "--scene", StressBattleScene.Name, "--enemies", "150", "--frames", "330");
+
+        Assert.True(figures.UiDrawCalls <= 2, $"the interface took {figures.UiDrawCalls} draw calls");
+        Assert.Equal(0.0, figures.Bytes);
+    }
+
+    private (double DrawCalls, double UiDrawCalls, double Bytes) Measure(string instancing, params string[] args)
+    {
+        GameProcess.SkipWithoutDisplay();
+        var (exitCode, stdout, stderr) = GameProcess.Run(["--data-dir", Path.Combine(_folder, "data" + instancing), "--seed", "3", "--bench-render", .. args],
+            new Dictionary<string, string> { [SceneRenderer.InstancingVariable] = instancing });
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stderr}");
+        var match = Figures().Match(stdout);
+        Assert.True(match.Success, $"no renderer figures in:\n{stdout}");
+        double Read(string name) => double.Parse(match.Groups[name].Value, CultureInfo.InvariantCulture);
+        return (Read("calls"), Read("ui"), Read("bytes"));
+    }
+
+    [GeneratedRegex(@"(?<calls>[\d.]+) draw calls/frame \((?<ui>[\d.]+) of them the UI's\), [\d.]+ ms CPU/frame, (?<bytes>[\d.]+) bytes allocated/frame")]
+    private static partial Regex Figures();
+}
