@@ -15,9 +15,12 @@ public class BattleLevelsTests
             var level = levels[i].WaveItems;
             Assert.True(level.Length >= before.Length, $"level {i + 1} has fewer waves than level {i}");
             Assert.True(Enemies(level) > Enemies(before), $"level {i + 1} has no more enemies than level {i}");
-            Assert.True(level[0].spawnTime <= before[0].spawnTime, $"level {i + 1} spawns slower than level {i}");
+            Assert.True(EnemyInterval(level[0]) <= EnemyInterval(before[0]), $"level {i + 1} spawns slower than level {i}");
         }
     }
+
+    // A pack comes its size times slower, as many enemies a second as single file.
+    private static float EnemyInterval(GAME.WaveSystem.WaveItem wave) => wave.spawnTime / wave.groupSize;
 
     private static int Enemies(GAME.WaveSystem.WaveItem[] waves)
     {

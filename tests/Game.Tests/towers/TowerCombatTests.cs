@@ -1,3 +1,4 @@
+using GAME.Content.Enemies;
 using GAME.Content.Towers;
 using GAME.Scenes;
 using GAME.Tower;
@@ -254,7 +255,7 @@ public class TowerCombatTests
         Assert.Equal("AttackCanon", battle.LastSound);
         if (targetLeaves) target.Transform.Position = At(canon, -20, 0);
 
-        battle.Host.RunFor(0.5f);
+        battle.Host.RunFor(TowerNumbers.Canon.FlightTime + 0.2f);
 
         var ball = canon.ArrowsPool[0];
         Assert.False(ball.SceneObject.ActiveSelf);
@@ -265,6 +266,30 @@ public class TowerCombatTests
         Assert.True(Vec2.Distance(new Vec2(landing.X, landing.Z), new Vec2(4, 0)) < 0.3f, $"dust at {landing}");
         AssertHealth(targetLeaves ? 100 : 93, target);
         AssertHealth(93, neighbour);
+    }
+
+    [Theory]
+    [InlineData("goblin", true)]
+    [InlineData("brute", true)]
+    [InlineData("runner", false)]
+    public void A_cannon_ball_catches_a_goblin_or_a_brute_walking_on_but_a_runner_outruns_it(string kind, bool caught)
+    {
+        using var battle = Field();
+        var canon = battle.Tower<TowerCombatCanon>(Vec3.Zero, damage: 7, ammunition: 1);
+        var target = Enemy(battle, canon, 6, 0, 100);
+        float speed = kind switch { "runner" => EnemyKinds.Runner.Speed, "brute" => EnemyKinds.Brute.Speed, _ => EnemyKinds.Goblin.Speed };
+        battle.Host.Frame();
+        Assert.Equal("AttackCanon", battle.LastSound);
+
+        // It walks on across the tower's front while the ball flies to where it stood.
+        for (float t = 0f; t < TowerNumbers.Canon.FlightTime + 0.1f; t += FrameTime)
+        {
+            target.Transform.Position += new Vec3(0f, 0f, speed * FrameTime);
+            battle.Host.Frame();
+        }
+
+        Assert.Contains("CanonExplosion", battle.Sounds);
+        AssertHealth(caught ? 93 : 100, target);
     }
 
     [Fact]

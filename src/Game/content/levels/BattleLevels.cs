@@ -8,9 +8,12 @@ namespace GAME.Content.Levels;
 /// (5, 6, 11, 16 … 71), runners taking half of it and brutes three and a half times. Each level
 /// brings more enemies than the one before and spawns them no slower; the first three teach the
 /// goblin alone, runners join from the fourth (they slip past slow towers), brutes from the sixth
-/// (they soak up single shots), and from the tenth most waves mix all three. From the fifth the
-/// last wave comes in tight packs, from the ninth the last two: there the cannon's splash pays. The card and hero
-/// upgrades a player buys between battles keep his towers and bow in step with the health.
+/// (they soak up single shots), and from the tenth most waves mix all three. From the fifth
+/// goblins come in tight packs too, from the ninth the last two waves: there the cannon's splash
+/// pays, while the runners among them outrun its ball. A defence of one kind holds these levels;
+/// one that mixes kinds lets fewer through. The last level opens with a light wave and ends with
+/// a sixth. The card and hero upgrades a player buys between battles keep his towers and bow in
+/// step with the health.
 /// </summary>
 /// <remarks>
 /// Every level opens with starting coins, at least an archer's price, so the first tower stands
@@ -34,7 +37,7 @@ public static class BattleLevels
         Level(10, 2.3f, 5, 8, 11),
         Level(12, 2.0f, 6, 8, 10, 12),
         Level(15, 1.8f, W(8), W(10, runners: 5), W(12, runners: 4), W(14, runners: 4)),
-        Level(20, 1.6f, W(8), W(10, runners: 4), W(12, runners: 3), W(14, runners: 3), W(12, packs: 3)),
+        Level(25, 1.6f, W(8, packs: 2), W(10, runners: 4), W(12, packs: 3), W(14, runners: 3), W(16, packs: 4)),
         Level(20, 1.6f, W(10), W(12, runners: 4), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 7, packs: 3)),
         Level(25, 1.5f, W(10, runners: 3), W(12, brutes: 6), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 4, brutes: 8, packs: 3)),
         Level(25, 1.5f, W(12), W(14, runners: 3), W(14, brutes: 5), W(16, runners: 3), W(18, runners: 4, brutes: 6, packs: 3)),
@@ -44,7 +47,7 @@ public static class BattleLevels
         Level(35, 1.3f, W(14, runners: 3, brutes: 7), W(16, runners: 3, brutes: 8), W(18, brutes: 5), W(20, runners: 3, brutes: 6, packs: 4), W(22, runners: 3, brutes: 5, packs: 4)),
         Level(40, 1.2f, W(14, runners: 2, brutes: 6), W(18, runners: 3, brutes: 6), W(18, brutes: 4), W(20, runners: 2, brutes: 5, packs: 4), W(22, runners: 3, brutes: 4, packs: 4)),
         Level(40, 1.2f, W(16, runners: 2, brutes: 6), W(18, runners: 3, brutes: 5), W(20, brutes: 4), W(22, runners: 2, brutes: 5, packs: 4), W(24, runners: 3, brutes: 4, packs: 4)),
-        Level(45, 1.1f, W(16, runners: 2, brutes: 5), W(18, runners: 2, brutes: 5), W(20, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4, packs: 4), W(26, runners: 3, brutes: 4, packs: 4)),
+        Level(45, 1.1f, W(10), W(16, runners: 2, brutes: 5), W(18, runners: 3, brutes: 4), W(22, runners: 2, brutes: 4, packs: 4), W(26, runners: 3, brutes: 4, packs: 4), W(28, runners: 3, packs: 4)),
     ];
 
     /// <summary>A level opening with <paramref name="startingCoins"/>, of waves with the given enemy counts, one enemy every <paramref name="spawnTime"/> seconds.</summary>

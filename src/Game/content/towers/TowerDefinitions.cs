@@ -25,7 +25,7 @@ public static class TowerDefinitions
         {
             abilityIcon = TowerIcons.RapidShot(),
             abilityName = "Rapid Shot",
-            abilityDescription = "Looses arrows at a steady pace\nat any enemy in range.",
+            abilityDescription = "Cheap, quick arrows that never miss:\nfills the gaps between dearer towers.",
         },
         priceToUnlock = TowerNumbers.Archer.UnlockPrice,
         priceToBuild = TowerNumbers.Archer.BuildPrice,
@@ -43,7 +43,7 @@ public static class TowerDefinitions
         {
             abilityIcon = TowerIcons.BoltVolley(),
             abilityName = "Bolt Volley",
-            abilityDescription = "Fires a quick volley of heavy bolts,\nthen reloads.",
+            abilityDescription = "Heavy bolts from afar, in volleys,\nthen a reload: best against brutes.",
         },
         priceToUnlock = TowerNumbers.Ballista.UnlockPrice,
         priceToBuild = TowerNumbers.Ballista.BuildPrice,
@@ -61,7 +61,7 @@ public static class TowerDefinitions
         {
             abilityIcon = TowerIcons.Blast(),
             abilityName = "Blast",
-            abilityDescription = $"Each ball hurts every enemy\nwithin {TowerNumbers.Text(TowerNumbers.Canon.SplashRadius)} paces of where it lands.",
+            abilityDescription = $"Each ball hurts every enemy within {TowerNumbers.Text(TowerNumbers.Canon.SplashRadius)} paces\nof where it lands: for packs. Runners outrun it.",
         },
         priceToUnlock = TowerNumbers.Canon.UnlockPrice,
         priceToBuild = TowerNumbers.Canon.BuildPrice,

@@ -59,8 +59,10 @@ public sealed class TowerNumbers
     public float ShotsPerSecond => VolleySize > 0 ? VolleySize / (VolleySize * AttackTime + ReloadTime) : 1f / AttackTime;
 
     // Three roles. The archer is cheap and quick. The ballista reaches farthest and hits hardest,
-    // one enemy at a time, in volleys. The cannon is for packs: its ball hurts everything within
-    // its splash, and later waves come in tight packs where it pays. Every unloaded unit gives two
+    // one enemy at a time, in volleys: brutes are its work. The cannon is for packs: its ball hurts
+    // everything within its splash, and later waves come in tight packs where it pays; the ball is
+    // slow (lobbed, it lands where its target stood), so a runner is gone by then and the cannon
+    // needs a bolt or an arrow beside it. Every unloaded unit gives two
     // shots, so one load from the hero keeps a tower firing through a wave. Build prices are light
     // money: a kill pays 1 and every level opens with at least an archer's price. Unlock prices
     // are hard money from victories (2 each): the ballista after three, the cannon after seven.
@@ -82,7 +84,7 @@ public sealed class TowerNumbers
     public static readonly TowerNumbers Canon = new()
     {
         BuildPrice = 25, UnlockPrice = 14, BaseHP = 200, Damage = 30,
-        Range = 12.5f, AttackTime = 1.2f, ArcHeight = 4f, FlightTime = 0.3f, ProjectilePool = 3,
+        Range = 12.5f, AttackTime = 1.2f, ArcHeight = 4f, FlightTime = 0.9f, ProjectilePool = 3,
         SplashRadius = 3.5f, Ammunition = ResourceType.Stone, ShotsPerUnit = 2,
     };
 
