@@ -1,5 +1,6 @@
 using System.Globalization;
 using GAME.Autoplay;
+using GAME.Content.Towers;
 using GAME.Basic;
 using GAME.Player;
 using GAME.Scenes;
@@ -199,8 +200,12 @@ internal static class BattleFigures
         public float FirstTower = float.NaN;
         public float LongestWait;
         public readonly List<float> Waits = new();
-        public readonly HashSet<EnemyUnit> Enemies = new();
-        public readonly HashSet<EnemyUnit> Reached = new();
+        /// <summary>Every enemy seen, each life of a pooled one on its own (a pooled enemy comes back for later spawns).</summary>
+        public readonly HashSet<(EnemyUnit Enemy, int Life)> Enemies = new();
+        public readonly HashSet<(EnemyUnit Enemy, int Life)> Reached = new();
+        private readonly Dictionary<EnemyUnit, int> _lives = new();
+        private readonly HashSet<EnemyUnit> _seenDead = new();
+        private readonly List<EnemyUnit> _enemies = new();
 
         public void Frame()
         {
@@ -209,8 +214,9 @@ internal static class BattleFigures
             for (int i = 0; i < _projectiles.Count; i++) WatchFlight(_projectiles[i]);
         }
 
-        // An arrow or ball that lands on an enemy that was already dead (or gone) when the frame
-        // began was a shot at a corpse: fired at one, or overtaken by another shooter's kill.
+        // An arrow that lands on an enemy that was already dead (or gone) when the frame began was a
+        // shot at a corpse: fired at one, or overtaken by another shooter's kill. A ball is wasted
+        // only when, besides, its blast finds nobody alive: it hurts everyone near where it lands.
         private void WatchFlight(MathematicalBallisticBase projectile)
         {
             bool active = projectile.IsAlive && projectile.SceneObject.ActiveSelf;
@@ -228,13 +234,28 @@ internal static class BattleFigures
                 if (_heroArrows.Contains(projectile)) HeroShots++;
             }
             var target = projectile.EnemyTarget;
-            _flying[projectile] = (target, target != null && (target.IsDead || !target.IsAlive));
+            bool dead = target != null && (target.IsDead || !target.IsAlive);
+            if (dead && projectile is MathematicalBallisticBall && AnyAliveWithin(projectile.LandingPoint, TowerNumbers.Canon.SplashRadius)) dead = false;
+            _flying[projectile] = (target, dead);
+        }
+
+        private bool AnyAliveWithin(Vec3 point, float radius)
+        {
+            for (int i = 0; i < _enemies.Count; i++)
+            {
+                var enemy = _enemies[i];
+                if (!enemy.IsAlive || enemy.IsDead || !enemy.SceneObject.ActiveSelf) continue;
+                var at = enemy.Transform.Position;
+                if ((at.X - point.X) * (at.X - point.X) + (at.Z - point.Z) * (at.Z - point.Z) <= radius * radius) return true;
+            }
+            return false;
         }
 
         private void Scan(float now)
         {
             _nextScan = now + 0.1f;
             _all.Clear();
+            _enemies.Clear();
             world.FindAllActive(_all);
             _projectiles.RemoveAll(p => !p.IsAlive);
             bool running = false;
@@ -261,8 +282,13 @@ internal static class BattleFigures
                         }
                         break;
                     case EnemyUnit enemy:
-                        Enemies.Add(enemy);
-                        if (HasAttacked(enemy)) Reached.Add(enemy);
+                        // A body lies dead for two seconds, so a scan sees every death before the enemy returns to its pool.
+                        if (enemy.IsDead) _seenDead.Add(enemy);
+                        else if (_seenDead.Remove(enemy)) _lives[enemy] = _lives.GetValueOrDefault(enemy) + 1;
+                        _enemies.Add(enemy);
+                        var life = (enemy, _lives.GetValueOrDefault(enemy));
+                        Enemies.Add(life);
+                        if (HasAttacked(enemy)) Reached.Add(life);
                         break;
                     case WaveManager waves:
                         running = waves.startWaveButtonPlace != null && !waves.startWaveButtonPlace.ActiveSelf;

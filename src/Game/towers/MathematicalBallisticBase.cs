@@ -57,6 +57,9 @@ public abstract class MathematicalBallisticBase : Component
     /// <summary>The enemy this flight was fired at, or null.</summary>
     public EnemyUnit? EnemyTarget => _enemyTarget;
 
+    /// <summary>Where the flight ends: where its target stood when it was fired.</summary>
+    public Vec3 LandingPoint => _targetPos;
+
     /// <summary>The point of the arc at <paramref name="progress"/>: on the straight line at 0 and 1, <c>_arcHeight</c> above it at 0.5.</summary>
     public Vec3 CalculatePosition(float progress)
     {
