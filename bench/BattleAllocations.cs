@@ -8,12 +8,14 @@ namespace Timberhold.Bench;
 
 /// <summary>
 /// Walks whole autoplay battles frame by frame and weighs what each frame allocates on the game's
-/// thread, from the first frame after the battle scene's load to the battle's end:
+/// thread, from the first frame after the battle scene's load to the last one before the menu's
+/// (the victory or defeat, its popup and the claim included):
 /// <code>
 ///   dotnet run -c Release --project bench -- allocations [SEED] [BATTLES]
 /// </code>
 /// It prints, per battle, how many frames allocated, the worst frame's bytes with its game time,
-/// and the bytes of the scene load itself, which is allowed to allocate.
+/// and the bytes of the first frame, which runs the load's first-active callbacks and is allowed
+/// to allocate; then the worst frame of all the battles.
 /// </summary>
 internal static class BattleAllocations
 {
@@ -28,14 +30,12 @@ internal static class BattleAllocations
         PopUpBase.ClearPopUpQueue();
         using (var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: folder, writeAnalyticsFile: false))
         {
-            bool finished = false;
-            var bot = AutoplayBot.Attach(host.World, host.Input);
-            bot.BattleFinished += _ => finished = true;
+            AutoplayBot.Attach(host.World, host.Input);
             host.LoadScene(MainMenuScene.Name);
-            Console.WriteLine("battle | frames | frames that allocate | worst frame (B) | at game time (s) | scene load (B)");
+            Console.WriteLine("battle | frames | frames that allocate | worst frame (B) | at game time (s) | first frame (B)");
+            long worstOfAll = 0;
             for (int b = 1; b <= battles; b++)
             {
-                finished = false;
                 if (!host.RunUntil(() => host.World.ActiveSceneName == GameScene.Name, 60f)) throw new InvalidOperationException("no battle began");
                 // The frame that ran the load has passed; the next one is the battle's first.
                 long load = Weigh(host);
@@ -43,17 +43,20 @@ internal static class BattleAllocations
                 int frames = 0, allocating = 0;
                 long worst = 0;
                 float worstAt = 0f;
-                while (!finished && host.World.Clock.GameTime < start + BattleLimit)
+                while (host.World.Clock.GameTime < start + BattleLimit)
                 {
                     long bytes = Weigh(host);
+                    // That frame ended with the menu's load, which is allowed to allocate.
+                    if (host.World.ActiveSceneName != GameScene.Name) break;
                     frames++;
                     if (bytes > 0) allocating++;
                     if (bytes > worst) (worst, worstAt) = (bytes, (float)host.World.Clock.GameTime - start);
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{b} | {frames} | {allocating} | {worst} | {worstAt:F1} | {load}"));
-                host.RunUntil(() => host.World.ActiveSceneName == MainMenuScene.Name, 30f);
+                worstOfAll = Math.Max(worstOfAll, worst);
             }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst battle frame after the load: {worstOfAll} B"));
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return 0;

@@ -3,17 +3,21 @@ namespace Timberhold.Engine.Tweening;
 /// <summary>A number from a start to an end value, handed to a setter each frame.</summary>
 public sealed class FloatTween : Tween
 {
-    private readonly Func<float>? _getter;
-    private readonly Action<float> _setter;
-    private readonly float _to;
+    private Func<float>? _getter;
+    private Action<float> _setter = null!;
+    private float _to;
     private float _from;
 
-    internal FloatTween(Func<float>? getter, float from, float to, float duration, Action<float> setter) : base(duration)
+    internal FloatTween() { }
+
+    internal FloatTween Setup(Func<float>? getter, float from, float to, float duration, Action<float> setter)
     {
+        Prepare(duration);
         _getter = getter;
         _from = from;
         _to = to;
         _setter = setter;
+        return this;
     }
 
     private protected override void Begin()

@@ -14,7 +14,24 @@ public sealed class Sequence : Tween
     private float _end;
     private float _lastAppendedAt;
 
-    internal Sequence() : base(0f) => ChangeEase(Ease.Linear);
+    internal Sequence() { }
+
+    internal Sequence Setup()
+    {
+        Prepare(0f);
+        ChangeEase(Ease.Linear);
+        _parts.Clear();
+        _end = 0f;
+        _lastAppendedAt = 0f;
+        return this;
+    }
+
+    internal override void Recycle(TweenWorld pool)
+    {
+        for (int i = 0; i < _parts.Count; i++) _parts[i].Recycle(pool);
+        _parts.Clear();
+        pool.Return(this);
+    }
 
     public Sequence Append(Tween tween)
     {
@@ -41,7 +58,7 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action callback)
     {
-        var call = new CallbackTween();
+        var call = (Runner ?? Tween.RunnerOf(null)).Rent(static () => new CallbackTween()).Setup();
         call.SetOnComplete(callback);
         Adopt(call);
         Place(call, _end);
@@ -92,8 +109,14 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>A part of no length that only calls back.</summary>
-    private sealed class CallbackTween() : Tween(0f)
+    internal sealed class CallbackTween : Tween
     {
+        internal CallbackTween Setup()
+        {
+            Prepare(0f);
+            return this;
+        }
+
         private protected override void Begin() { }
         private protected override void Apply(float eased, bool atEnd) { }
     }

@@ -15,105 +15,160 @@ public enum RotateMode
 /// <summary>Tweens of a transform's position, scale and rotation, and the jump.</summary>
 public static class TransformTweens
 {
-    public static Tween DoMove(this Transform transform, Vec3 endPosition, float duration) =>
-        Start(transform, new VectorTween(transform, VectorTween.Channel.Position, endPosition, duration));
+    public static Tween DoMove(this Transform transform, Vec3 endPosition, float duration)
+    {
+        var runner = RunnerOf(transform);
+        return Tween.Play(runner.Rent(static () => new VectorTween()).Setup(transform, VectorTween.Channel.Position, endPosition, duration), runner);
+    }
 
-    public static Tween DoScale(this Transform transform, Vec3 endLocalScale, float duration) =>
-        Start(transform, new VectorTween(transform, VectorTween.Channel.LocalScale, endLocalScale, duration));
+    public static Tween DoScale(this Transform transform, Vec3 endLocalScale, float duration)
+    {
+        var runner = RunnerOf(transform);
+        return Tween.Play(runner.Rent(static () => new VectorTween()).Setup(transform, VectorTween.Channel.LocalScale, endLocalScale, duration), runner);
+    }
 
     public static Tween DoScale(this Transform transform, float endLocalScale, float duration) =>
         transform.DoScale(new Vec3(endLocalScale), duration);
 
     /// <summary>Turns the world rotation to the Euler angles <paramref name="endEulerDegrees"/>.</summary>
-    public static Tween DoRotate(this Transform transform, Vec3 endEulerDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
-        Start(transform, new RotateTween(transform, local: false, endEulerDegrees, mode, duration));
+    public static Tween DoRotate(this Transform transform, Vec3 endEulerDegrees, float duration, RotateMode mode = RotateMode.Fast)
+    {
+        var runner = RunnerOf(transform);
+        return Tween.Play(runner.Rent(static () => new RotateTween()).Setup(transform, local: false, endEulerDegrees, mode, duration), runner);
+    }
 
     /// <summary>Turns the local rotation to the Euler angles <paramref name="endEulerDegrees"/>.</summary>
-    public static Tween DoLocalRotate(this Transform transform, Vec3 endEulerDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
-        Start(transform, new RotateTween(transform, local: true, endEulerDegrees, mode, duration));
+    public static Tween DoLocalRotate(this Transform transform, Vec3 endEulerDegrees, float duration, RotateMode mode = RotateMode.Fast)
+    {
+        var runner = RunnerOf(transform);
+        return Tween.Play(runner.Rent(static () => new RotateTween()).Setup(transform, local: true, endEulerDegrees, mode, duration), runner);
+    }
 
     /// <summary>
     /// Moves the world position to <paramref name="endPosition"/> in <paramref name="numJumps"/> hops
     /// (at least one) of <paramref name="jumpPower"/> height above the straight line: the travel
     /// along the line and the hops follow the eased progress, and it lands exactly on the end.
     /// </summary>
-    public static Tween DoJump(this Transform transform, Vec3 endPosition, float jumpPower, int numJumps, float duration) =>
-        Start(transform, new JumpTween(transform, endPosition, jumpPower, numJumps, duration));
+    public static Tween DoJump(this Transform transform, Vec3 endPosition, float jumpPower, int numJumps, float duration)
+    {
+        var runner = RunnerOf(transform);
+        return Tween.Play(runner.Rent(static () => new JumpTween()).Setup(transform, endPosition, jumpPower, numJumps, duration), runner);
+    }
 
-    private static Tween Start(Transform transform, Tween tween) =>
-        Tween.Play(tween, transform.SceneObject.World ?? throw new InvalidOperationException($"'{transform.SceneObject.Name}' is a template; tweens move objects of a running world."));
+    private static TweenWorld RunnerOf(Transform transform) =>
+        Tween.RunnerOf(transform.SceneObject.World ?? throw new InvalidOperationException($"'{transform.SceneObject.Name}' is a template; tweens move objects of a running world."));
 }
 
 /// <summary>Position or scale toward an end value.</summary>
-internal sealed class VectorTween(Transform target, VectorTween.Channel channel, Vec3 end, float duration) : Tween(duration)
+internal sealed class VectorTween : Tween
 {
     public enum Channel { Position, LocalScale }
 
+    private Transform _target = null!;
+    private Channel _channel;
+    private Vec3 _end;
     private Vec3 _start;
 
-    private protected override void Begin() => _start = channel switch
+    internal VectorTween Setup(Transform target, Channel channel, Vec3 end, float duration)
     {
-        Channel.Position => target.Position,
-        _ => target.LocalScale,
+        Prepare(duration);
+        _target = target;
+        _channel = channel;
+        _end = end;
+        return this;
+    }
+
+    private protected override void Begin() => _start = _channel switch
+    {
+        Channel.Position => _target.Position,
+        _ => _target.LocalScale,
     };
 
     private protected override void Apply(float eased, bool atEnd)
     {
-        if (!target.SceneObject.IsAlive) return;
-        var value = atEnd ? end : Lerp(_start, end, eased);
-        switch (channel)
+        if (!_target.SceneObject.IsAlive) return;
+        var value = atEnd ? _end : Lerp(_start, _end, eased);
+        switch (_channel)
         {
-            case Channel.Position: target.Position = value; break;
-            default: target.LocalScale = value; break;
+            case Channel.Position: _target.Position = value; break;
+            default: _target.LocalScale = value; break;
         }
     }
 }
 
 /// <summary>A rotation toward Euler angles, the short way or by the numbers.</summary>
-internal sealed class RotateTween(Transform target, bool local, Vec3 endEuler, RotateMode mode, float duration) : Tween(duration)
+internal sealed class RotateTween : Tween
 {
-    private readonly Quat _end = Rotations.Euler(endEuler);
+    private Transform _target = null!;
+    private bool _local;
+    private Vec3 _endEuler;
+    private RotateMode _mode;
+    private Quat _end;
     private Quat _startRotation;
     private Vec3 _startEuler;
 
+    internal RotateTween Setup(Transform target, bool local, Vec3 endEuler, RotateMode mode, float duration)
+    {
+        Prepare(duration);
+        _target = target;
+        _local = local;
+        _endEuler = endEuler;
+        _mode = mode;
+        _end = Rotations.Euler(endEuler);
+        return this;
+    }
+
     private protected override void Begin()
     {
-        _startRotation = local ? target.LocalRotation : target.Rotation;
+        _startRotation = _local ? _target.LocalRotation : _target.Rotation;
         _startEuler = Rotations.ToEuler(_startRotation);
     }
 
     private protected override void Apply(float eased, bool atEnd)
     {
-        if (!target.SceneObject.IsAlive) return;
+        if (!_target.SceneObject.IsAlive) return;
         var rotation = atEnd ? _end
-            : mode == RotateMode.Fast ? Quat.Slerp(_startRotation, _end, eased)
-            : Rotations.Euler(Lerp(_startEuler, endEuler, eased));
-        if (local) target.LocalRotation = rotation;
-        else target.Rotation = rotation;
+            : _mode == RotateMode.Fast ? Quat.Slerp(_startRotation, _end, eased)
+            : Rotations.Euler(Lerp(_startEuler, _endEuler, eased));
+        if (_local) _target.LocalRotation = rotation;
+        else _target.Rotation = rotation;
     }
 }
 
 /// <summary>Hops along a straight line from the start position to the end.</summary>
-internal sealed class JumpTween(Transform target, Vec3 end, float jumpPower, int numJumps, float duration) : Tween(duration)
+internal sealed class JumpTween : Tween
 {
-    private readonly int _jumps = Math.Max(1, numJumps);
+    private Transform _target = null!;
+    private Vec3 _end;
+    private float _jumpPower;
+    private int _jumps;
     private Vec3 _start;
 
-    private protected override void Begin() => _start = target.Position;
+    internal JumpTween Setup(Transform target, Vec3 end, float jumpPower, int numJumps, float duration)
+    {
+        Prepare(duration);
+        _target = target;
+        _end = end;
+        _jumpPower = jumpPower;
+        _jumps = Math.Max(1, numJumps);
+        return this;
+    }
+
+    private protected override void Begin() => _start = _target.Position;
 
     private protected override void Apply(float eased, bool atEnd)
     {
-        if (!target.SceneObject.IsAlive) return;
+        if (!_target.SceneObject.IsAlive) return;
         if (atEnd)
         {
-            target.Position = end;
+            _target.Position = _end;
             return;
         }
-        var position = Lerp(_start, end, eased);
+        var position = Lerp(_start, _end, eased);
         // Each hop is a parabola from 0 up to the jump power at its middle and back to 0.
         float hop = eased * _jumps;
         float phase = hop - MathF.Floor(hop);
-        position.Y += jumpPower * 4f * phase * (1f - phase);
-        target.Position = position;
+        position.Y += _jumpPower * 4f * phase * (1f - phase);
+        _target.Position = position;
     }
 }

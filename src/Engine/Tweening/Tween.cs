@@ -11,6 +11,8 @@ namespace Timberhold.Engine.Tweening;
 /// and callbacks, so it still completes when its time is up. Tweens are advanced by the
 /// <see cref="TweenWorld"/> after routines. Make them with the factories here and the transform
 /// extensions in <see cref="TransformTweens"/>; set them up with <see cref="TweenSettings"/>.
+/// A tween marked recyclable (<see cref="TweenSettings.SetRecyclable"/>) goes back to its world's
+/// pool once done, parts and all, and a later tween is made from it: nobody may keep it.
 /// </summary>
 public abstract class Tween
 {
@@ -26,7 +28,26 @@ public abstract class Tween
     private bool _seeking;
     private bool _completeRequested;
 
-    private protected Tween(float duration) => Duration = float.IsNaN(duration) ? 0f : MathF.Max(0f, duration);
+    /// <summary>Puts the tween in the state of a new one of <paramref name="duration"/> seconds, for a first or a recycled use.</summary>
+    private protected void Prepare(float duration)
+    {
+        _onUpdate = null;
+        _onComplete = null;
+        _elapsed = 0f;
+        _seeking = false;
+        _completeRequested = false;
+        Duration = float.IsNaN(duration) ? 0f : MathF.Max(0f, duration);
+        Delay = 0f;
+        Ease = DefaultEase;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        Recyclable = false;
+        Parent = null;
+        SequenceStart = 0f;
+        Runner = null;
+        Slot = -1;
+    }
 
     /// <summary>Seconds from start to end, without the delay. A sequence's grows as parts are added.</summary>
     public float Duration { get; private protected set; }
@@ -53,16 +74,29 @@ public abstract class Tween
     internal TweenWorld? Runner { get; set; }
     internal int Slot { get; set; } = -1;
 
+    /// <summary>Goes back to the pool when done; parts of a sequence go with their sequence.</summary>
+    internal bool Recyclable { get; set; }
+
     /// <summary>A tween from <paramref name="from"/> to <paramref name="to"/> that hands each value to <paramref name="onValue"/>.</summary>
-    public static FloatTween Float(float from, float to, float duration, Action<float> onValue) =>
-        Play(new FloatTween(null, from, to, duration, onValue));
+    public static FloatTween Float(float from, float to, float duration, Action<float> onValue)
+    {
+        var runner = RunnerOf(null);
+        return Play(runner.Rent(static () => new FloatTween()).Setup(null, from, to, duration, onValue), runner);
+    }
 
     /// <summary>A tween to <paramref name="to"/> that reads its start from <paramref name="getter"/> when it starts.</summary>
-    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Play(new FloatTween(getter, 0f, to, duration, setter));
+    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        var runner = RunnerOf(null);
+        return Play(runner.Rent(static () => new FloatTween()).Setup(getter, 0f, to, duration, setter), runner);
+    }
 
     /// <summary>An empty sequence; fill it before the next frame.</summary>
-    public static Sequence Sequence() => Play(new Sequence());
+    public static Sequence Sequence()
+    {
+        var runner = RunnerOf(null);
+        return Play(runner.Rent(static () => new Sequence()).Setup(), runner);
+    }
 
     /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to its end: end values, update and completion callbacks.</summary>
     public void Kill(bool complete = false)
@@ -80,11 +114,16 @@ public abstract class Tween
         Runner?.Remove(this);
     }
 
-    internal static T Play<T>(T tween, World? world = null) where T : Tween
+    internal static TweenWorld RunnerOf(World? world) => (world ?? World.Current).GetSystem<TweenWorld>();
+
+    internal static T Play<T>(T tween, TweenWorld runner) where T : Tween
     {
-        (world ?? World.Current).GetSystem<TweenWorld>().Add(tween);
+        runner.Add(tween);
         return tween;
     }
+
+    /// <summary>A done tween of a pool is made like new again; a sequence hands back its parts too.</summary>
+    internal virtual void Recycle(TweenWorld pool) => pool.Return(this);
 
     internal void ChangeEase(Ease ease) => Ease = ease;
 

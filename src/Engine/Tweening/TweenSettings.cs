@@ -23,6 +23,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Hands the tween (a sequence with its parts) back to the world once it is done, so later
+    /// tweens reuse it instead of allocating. Only for a tween nobody keeps: after it completed
+    /// or was killed, the object may already be another tween.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween
+    {
+        tween.Recyclable = true;
+        return tween;
+    }
+
     /// <summary>Called once when the tween's time is up (or it is killed with completion); replaces an earlier one.</summary>
     public static T OnComplete<T>(this T tween, Action callback) where T : Tween
     {

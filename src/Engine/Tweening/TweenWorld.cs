@@ -5,7 +5,8 @@ namespace Timberhold.Engine.Tweening;
 /// <summary>
 /// Plays the world's tweens once a frame after routines, on game time (the time scale applies),
 /// in the order they were made. Parts of a sequence play through their sequence. Stepping
-/// allocates nothing; a tween whose setter fails is logged and killed.
+/// allocates nothing; a tween whose setter fails is logged and killed. Recyclable tweens come
+/// back here once done (after their callbacks ran) and new tweens are made from them.
 /// </summary>
 public sealed class TweenWorld : WorldSystem
 {
@@ -13,6 +14,8 @@ public sealed class TweenWorld : WorldSystem
     private int _count;
     private int _holes;
     private bool _stepping;
+    private readonly List<Tween> _done = new();
+    private readonly Dictionary<Type, Stack<Tween>> _free = new();
 
     /// <summary>Tweens playing on their own (a sequence counts once), waiting ones included.</summary>
     public int PlayingCount => _count - _holes;
@@ -32,7 +35,22 @@ public sealed class TweenWorld : WorldSystem
         tween.Slot = -1;
         tween.Runner = null;
         _holes++;
+        if (tween.Recyclable && tween.Parent == null && !tween.IsActive) _done.Add(tween);
         if (!_stepping) Compact();
+    }
+
+    /// <summary>A recycled tween of class <typeparamref name="T"/>, or a new one from <paramref name="make"/>; the caller sets it up.</summary>
+    internal T Rent<T>(Func<T> make) where T : Tween =>
+        _free.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : make();
+
+    internal void Return(Tween tween)
+    {
+        if (!_free.TryGetValue(tween.GetType(), out var free))
+        {
+            free = new Stack<Tween>();
+            _free[tween.GetType()] = free;
+        }
+        free.Push(tween);
     }
 
     protected internal override void AfterRoutines()
@@ -58,6 +76,9 @@ public sealed class TweenWorld : WorldSystem
         }
         _stepping = false;
         if (_holes > 0) Compact();
+        // After every callback of the frame, so nothing done this frame is handed out again in it.
+        for (int i = 0; i < _done.Count; i++) _done[i].Recycle(this);
+        _done.Clear();
     }
 
     private void Compact()

@@ -35,6 +35,18 @@ public sealed class ResourceItem : Component
     private Transform? _flightTarget;
     private bool _flightToHero;
 
+    // Made once per item, so a pooled item's jumps and flights allocate nothing (their tweens are recycled).
+    private readonly Action _land;
+    private readonly Action<float> _fly;
+    private readonly Action _arrive;
+
+    public ResourceItem()
+    {
+        _land = Land;
+        _fly = Fly;
+        _arrive = Arrive;
+    }
+
     /// <summary>Starts the spawn jump to <paramref name="targetPos"/>; the item can be picked up once it lands.</summary>
     public void ItemInit(Vec3 targetPos)
     {
@@ -43,7 +55,8 @@ public sealed class ResourceItem : Component
             .Append(Transform.DoJump(targetPos, JumpHeight, 1, JumpTime).SetEase(Ease.Linear))
             .Join(Transform.DoRotate(new Vec3(JumpTilt, turn, 0f), JumpTime, RotateMode.FastBeyond360).SetEase(Ease.Linear))
             .SetEase(Ease.OutCubic)
-            .OnComplete(Land);
+            .SetRecyclable()
+            .OnComplete(_land);
     }
 
     /// <summary>
@@ -57,9 +70,10 @@ public sealed class ResourceItem : Component
         _flightToHero = isCollectPlayer;
         if (collider != null) collider.Enabled = false;
         Tween.Sequence()
-            .Append(Tween.Float(0f, 1f, FlightTime, Fly))
+            .Append(Tween.Float(0f, 1f, FlightTime, _fly))
             .Join(Transform.DoRotate(FlightTurn, FlightTime, RotateMode.FastBeyond360))
-            .OnComplete(Arrive);
+            .SetRecyclable()
+            .OnComplete(_arrive);
     }
 
     /// <summary>

@@ -144,3 +144,48 @@ public class SequenceTests
     private static void AssertNear(Vec3 expected, Vec3 actual) =>
         Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
+
+public class RecyclableTweenTests
+{
+    [Fact]
+    public void A_recyclable_sequence_plays_like_a_new_one_when_reused_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        var mover = new SceneObject("mover").Transform;
+        int completed = 0;
+        float value = 0f;
+        Action done = () => completed++;
+        Action<float> set = v => value = v;
+        Sequence Play() => Tween.Sequence()
+            .Append(mover.DoJump(new Vec3(4, 0, 0), 1f, 1, 0.5f).SetEase(Ease.Linear))
+            .Join(Tween.Float(0f, 2f, 0.5f, set))
+            .SetRecyclable()
+            .OnComplete(done);
+
+        var first = Play();
+        host.RunFor(1f);
+        mover.Position = Vec3.Zero;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = Play();
+        host.RunFor(0.25f);
+        var halfway = mover.Position;
+        host.RunFor(0.75f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, second);
+        Assert.Equal(2, completed);
+        Assert.Equal((new Vec3(4, 0, 0), 2f), (mover.Position, value));
+        Assert.True(halfway.X is > 1.9f and < 2.1f && halfway.Y > 0.9f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_tween_not_marked_recyclable_is_never_handed_out_again()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        var first = Tween.Sequence().AppendInterval(0.1f);
+        host.RunFor(0.5f);
+        Assert.True(first.IsComplete);
+        Assert.NotSame(first, Tween.Sequence());
+    }
+}
