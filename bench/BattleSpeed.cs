@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using GAME.Autoplay;
 using GAME.Scenes;
 using GameCore.UI;
@@ -14,7 +15,9 @@ namespace Timberhold.Bench;
 ///   dotnet run -c Release --project bench -- speed [SEED] [BATTLES] [ROUNDS]
 /// </code>
 /// It prints, per round, the simulated seconds per wall second and the wall time of a frame, menus
-/// between battles included; a frame is 1/60 s of game time, so 3,000 times real time is 5.6 µs.
+/// and scene loads included, and then the battle frames alone (the frame that loads a battle left
+/// out) in the game thread's own processor time, which other processes on a busy machine do not
+/// disturb. A frame is 1/60 s of game time, so 3,000 times real time is 5.6 µs.
 /// </summary>
 internal static class BattleSpeed
 {
@@ -27,20 +30,22 @@ internal static class BattleSpeed
         int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         for (int round = 1; round <= rounds; round++)
         {
-            if (!PlayRound(seed, battles, out double game, out double wall, out long frames)) return 1;
+            if (!PlayRound(seed, battles, out var r)) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {round}: {battles} battles, {game:F0} s of game time in {wall:F3} s: {game / wall:F0} simulated seconds per wall second, {wall * 1e6 / frames:F2} µs per frame"));
+                $"round {round}: {battles} battles, {r.Game:F0} s of game time in {r.Wall:F3} s: {r.Game / r.Wall:F0} simulated seconds per wall second, {r.Wall * 1e6 / r.Frames:F2} µs per frame; battle frames {r.BattleCpu * 1e6 / r.BattleFrames:F2} µs of thread time ({1.0 / 60 * r.BattleFrames / r.BattleCpu:F0}x)"));
             // Tier-1 code for what the round reached is installed in the background; give it a moment.
             Thread.Sleep(300);
         }
         return 0;
     }
 
-    private static bool PlayRound(int seed, int battles, out double game, out double wall, out long frames)
+    private readonly record struct RoundResult(double Game, double Wall, long Frames, double BattleCpu, long BattleFrames);
+
+    private static bool PlayRound(int seed, int battles, out RoundResult result)
     {
         string folder = Path.Combine(Path.GetTempPath(), "timberhold-speed-" + Guid.NewGuid().ToString("N"));
         PopUpBase.ClearPopUpQueue();
-        bool played;
+        bool played = true;
         using (var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: folder, writeAnalyticsFile: false))
         {
             int finished = 0;
@@ -48,27 +53,49 @@ internal static class BattleSpeed
             bot.BattleFinished += _ => finished++;
             var stopwatch = Stopwatch.StartNew();
             host.LoadScene(MainMenuScene.Name);
-            played = PlayUntil(host, () => finished >= battles);
-            wall = stopwatch.Elapsed.TotalSeconds;
-            game = host.World.Clock.GameTime;
-            frames = host.World.Clock.FrameCount;
+            double battleCpu = 0;
+            long battleFrames = 0;
+            while (finished < battles && played)
+            {
+                bool battle = host.World.ActiveSceneName == GameScene.Name;
+                double before = ThreadTime.Seconds();
+                host.Frame();
+                // The frame that loads the battle (or leaves it) is a load, not a battle frame.
+                if (battle && host.World.ActiveSceneName == GameScene.Name)
+                {
+                    battleCpu += ThreadTime.Seconds() - before;
+                    battleFrames++;
+                }
+                played = host.World.Clock.GameTime < 1800.0 * 20;
+            }
+            if (!played) Console.Error.WriteLine("the bot is stuck: the battles did not end in the time allowed");
+            result = new RoundResult(host.World.Clock.GameTime, stopwatch.Elapsed.TotalSeconds, host.World.Clock.FrameCount, battleCpu, battleFrames);
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return played;
     }
 
-    private static bool PlayUntil(HeadlessHost host, Func<bool> done)
+}
+
+/// <summary>The processor time of the calling thread: clock_gettime on Linux, the wall clock elsewhere.</summary>
+internal static partial class ThreadTime
+{
+    private const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
     {
-        double limit = 1800.0 * 20;
-        while (!done())
-        {
-            if (host.World.Clock.GameTime > limit)
-            {
-                Console.Error.WriteLine("the bot is stuck: no battle ended in the time allowed");
-                return false;
-            }
-            host.Frame();
-        }
-        return true;
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double Seconds()
+    {
+        if (!OperatingSystem.IsLinux()) return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        ClockGetTime(ClockThreadCpuTime, out var t);
+        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 }

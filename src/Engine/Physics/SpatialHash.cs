@@ -54,7 +54,7 @@ internal sealed class SpatialHash
     }
 
     private readonly float _inverseCellSize;
-    private readonly Dictionary<long, Cell> _cells = new(CellKeyComparer.Instance);
+    private readonly Dictionary<CellKey, Cell> _cells = new();
     private readonly Cell _oversized = new();
 
     public SpatialHash(float cellSize) => _inverseCellSize = 1f / cellSize;
@@ -74,7 +74,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                long key = Key(x, z);
+                var key = new CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
                     cell = new Cell();
@@ -97,7 +97,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell)) continue;
+                if (!_cells.TryGetValue(new CellKey(x, z), out var cell)) continue;
                 int index = cell.IndexOf(collider);
                 if (index >= 0) cell.RemoveAt(index);
             }
@@ -116,7 +116,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (_cells.TryGetValue(Key(x, z), out var cell)) SetBounds(cell, collider, bounds);
+                if (_cells.TryGetValue(new CellKey(x, z), out var cell)) SetBounds(cell, collider, bounds);
             }
         }
     }
@@ -134,7 +134,7 @@ internal sealed class SpatialHash
             // A search wider than the used cells reads those cells instead of the empty rest.
             foreach (var (key, cell) in _cells)
             {
-                int x = (int)(key >> 32), z = (int)key;
+                int x = key.X, z = key.Z;
                 if (x >= range.MinX && x <= range.MaxX && z >= range.MinZ && z <= range.MaxZ) AddMeeting(cell, bounds, range, x, z, into);
             }
             return;
@@ -143,7 +143,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (_cells.TryGetValue(Key(x, z), out var cell)) AddMeeting(cell, bounds, range, x, z, into);
+                if (_cells.TryGetValue(new CellKey(x, z), out var cell)) AddMeeting(cell, bounds, range, x, z, into);
             }
         }
     }
@@ -154,7 +154,7 @@ internal sealed class SpatialHash
         for (int i = 0; i < _oversized.Count; i++) into.Add(_oversized.Items[i].Collider);
         foreach (var (key, cell) in _cells)
         {
-            int x = (int)(key >> 32), z = (int)key;
+            int x = key.X, z = key.Z;
             for (int i = 0; i < cell.Count; i++)
             {
                 ref readonly var entry = ref cell.Items[i];
@@ -188,14 +188,18 @@ internal sealed class SpatialHash
     private int CellOf(float coordinate) =>
         (int)MathF.Floor(Math.Clamp(coordinate * _inverseCellSize, -CoordinateLimit, CoordinateLimit));
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
-    /// <summary>The default hash of a long folds x onto z, so neighbouring cells would collide; this spreads them.</summary>
-    private sealed class CellKeyComparer : IEqualityComparer<long>
+    /// <summary>
+    /// A column. The dictionary's default comparer for this struct is compiled in, where a comparer
+    /// object would cost an interface call per probe; the hash spreads neighbouring columns, which
+    /// the default hash of a packed long would fold onto each other.
+    /// </summary>
+    private readonly struct CellKey(int x, int z) : IEquatable<CellKey>
     {
-        public static readonly CellKeyComparer Instance = new();
+        public readonly int X = x;
+        public readonly int Z = z;
 
-        public bool Equals(long a, long b) => a == b;
-        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
+        public bool Equals(CellKey other) => X == other.X && Z == other.Z;
+        public override bool Equals(object? obj) => obj is CellKey other && Equals(other);
+        public override int GetHashCode() => (int)((((ulong)(uint)X << 32) | (uint)Z) * 0x9E3779B97F4A7C15UL >> 32);
     }
 }
