@@ -36,15 +36,40 @@ internal sealed class PhaseList(Phase phase)
         _holes++;
     }
 
-    public void Run(Action<Component> invoke)
+    /// <summary>
+    /// Calls the phase's callback of every component in the list, in order. A component made during
+    /// the frame may be in the list before its first-active callback is due; it waits for it. A
+    /// callback that throws is logged and the run goes on with the next component: one guarded
+    /// region around the loop, re-entered after a throw, instead of a guarded call per component.
+    /// </summary>
+    public void Run()
     {
         if (_iterating == 0 && _holes > 0) Compact();
         _iterating++;
         int end = _count;
-        for (int i = 0; i < end; i++)
+        int i = 0;
+        while (i < end)
         {
-            var c = _items[i];
-            if (c != null) invoke(c);
+            try
+            {
+                for (; i < end; i++)
+                {
+                    // Read the field each time: a component added by a callback may have grown the array.
+                    var c = _items[i];
+                    if (c == null || c.AwaitsStart) continue;
+                    switch (phase)
+                    {
+                        case Phase.Update: c.RunUpdate(); break;
+                        case Phase.LateUpdate: c.RunLateUpdate(); break;
+                        default: c.RunFixedUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
         }
         _iterating--;
         if (_iterating == 0 && _holes > 0) Compact();

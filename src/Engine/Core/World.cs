@@ -59,11 +59,6 @@ public sealed partial class World
     private int _loadDepth;
     private double _fixedAccumulator;
 
-    // A component made during the frame may be in a list before its first-active callback is due; it waits for it.
-    private static readonly Action<Component> InvokeUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunUpdate()); };
-    private static readonly Action<Component> InvokeLateUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunLateUpdate()); };
-    private static readonly Action<Component> InvokeFixedUpdate = static c => { if (!c.AwaitsStart) Guard(c, static x => x.RunFixedUpdate()); };
-
     public World(WorldOptions options)
     {
         DataPath = options.DataPath;
@@ -178,11 +173,11 @@ public sealed partial class World
         RunFixedSteps();
         RunPendingStarts();
 
-        _update.Run(InvokeUpdate);
+        _update.Run();
         for (int i = 0; i < _systems.Length; i++) _systems[i].AfterUpdate();
         Routines.Step();
         for (int i = 0; i < _systems.Length; i++) _systems[i].AfterRoutines();
-        _lateUpdate.Run(InvokeLateUpdate);
+        _lateUpdate.Run();
         for (int i = 0; i < _systems.Length; i++) _systems[i].AfterLateUpdate();
 
         EndOfFrame();
@@ -229,7 +224,7 @@ public sealed partial class World
             // A component made during the previous fixed step starts before its first one.
             RunPendingStarts();
             Clock.InFixedStep = true;
-            _fixedUpdate.Run(InvokeFixedUpdate);
+            _fixedUpdate.Run();
             for (int i = 0; i < _systems.Length; i++) _systems[i].AfterFixedStep();
             for (int i = 0; i < _interpolations.Count; i++) _interpolations[i].RecordFixedStep();
             Clock.InFixedStep = false;

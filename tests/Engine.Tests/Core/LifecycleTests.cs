@@ -267,4 +267,34 @@ public class LifecycleTests
 #endif
         Assert.False(Component.IsStepOfLife(from, to));
     }
+
+    private sealed class Faulty : Component
+    {
+        public int updates, lateUpdates, fixedUpdates;
+        public bool fails;
+
+        protected override void Update() { updates++; if (fails) throw new InvalidOperationException("update fault"); }
+        protected override void LateUpdate() { lateUpdates++; if (fails) throw new InvalidOperationException("late fault"); }
+        protected override void FixedUpdate() { fixedUpdates++; if (fails) throw new InvalidOperationException("fixed fault"); }
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_logged_and_every_other_component_still_runs_in_that_phase()
+    {
+        using var host = HostWith(0.02f);
+        using var log = new LogCapture();
+        Log.WriteToConsole = false;
+        try
+        {
+            var all = new[] { false, true, true, false, true }.Select(f => new SceneObject("o").AddComponent(new Faulty { fails = f })).ToArray();
+            host.Frames(3);
+            Assert.All(all, c => Assert.Equal((3, 3, 3), (c.updates, c.lateUpdates, c.fixedUpdates)));
+            Assert.Equal(3 * 3 * 3, log.Count(LogLevel.Error));
+            Assert.True(log.Contains("update fault") && log.Contains("late fault") && log.Contains("fixed fault"));
+        }
+        finally
+        {
+            Log.WriteToConsole = true;
+        }
+    }
 }
