@@ -31,13 +31,23 @@ public sealed class UIRect : Component, ITransformObserver
     private UIWorld? _ui;
     private UIFrame _frame;
     private Canvas? _canvas;
+    // What the cached frame was laid out from: the world's layout version, the parent rect (null
+    // when the parent is a canvas or the window) and that rect's stamp at the time.
     private int _frameVersion = -1;
+    private UIRect? _parentRect;
+    private int _parentStamp;
+    private bool _fieldsChanged;
 
-    public Vec2 anchorMin { get => _anchorMin; set { _anchorMin = value; _ui?.LayoutChanged(); } }
-    public Vec2 anchorMax { get => _anchorMax; set { _anchorMax = value; _ui?.LayoutChanged(); } }
-    public Vec2 pivot { get => _pivot; set { _pivot = value; _ui?.LayoutChanged(); } }
-    public Vec2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; _ui?.LayoutChanged(); } }
-    public Vec2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; _ui?.LayoutChanged(); } }
+    /// <summary>Moves whenever this rect's frame comes out different, so the rects laid out in it know to follow.</summary>
+    private int _stamp;
+
+    // A field change dirties this rect alone; its children see the new frame through its stamp, and
+    // every other rect keeps its cached frame. Setting the value a field holds is no change at all.
+    public Vec2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; _fieldsChanged = true; } }
+    public Vec2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; _fieldsChanged = true; } }
+    public Vec2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; _fieldsChanged = true; } }
+    public Vec2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; _fieldsChanged = true; } }
+    public Vec2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; _fieldsChanged = true; } }
 
     /// <summary>Anchors at the parent's corners and no size difference: covers the parent exactly.</summary>
     public void Stretch()
@@ -88,26 +98,43 @@ public sealed class UIRect : Component, ITransformObserver
         {
             var ui = UI;
             ui.CheckScreenSize();
-            if (_frameVersion != ui.LayoutVersion)
+            if (_frameVersion != ui.LayoutVersion || (_parentRect != null && !_parentRect.IsAlive))
             {
-                _frame = Layout(out _canvas);
+                // The hierarchy, a canvas or the window may have changed: find the parent again.
                 _frameVersion = ui.LayoutVersion;
+                _parentRect = FindParentRect();
+                _fieldsChanged = true;
             }
+            if (_parentRect != null)
+            {
+                var parentFrame = _parentRect.Frame;
+                if (_fieldsChanged || _parentRect._stamp != _parentStamp)
+                {
+                    _parentStamp = _parentRect._stamp;
+                    _canvas = _parentRect._canvas;
+                    SetFrame(Layout(parentFrame));
+                }
+            }
+            else if (_fieldsChanged)
+            {
+                SetFrame(LayoutWithoutParentRect());
+            }
+            _fieldsChanged = false;
             return _frame;
         }
     }
 
     private UIWorld UI => _ui ??= UIWorld.Of(this);
 
-    private UIFrame Layout(out Canvas? canvas)
+    private void SetFrame(UIFrame frame)
     {
-        var own = SceneObject.GetComponent<Canvas>();
-        if (own != null)
-        {
-            canvas = own;
-            return own.Frame;
-        }
-        var parent = ParentFrame(out canvas);
+        if (frame == _frame) return;
+        _frame = frame;
+        _stamp++;
+    }
+
+    private UIFrame Layout(UIFrame parent)
+    {
         var anchorLow = parent.Min + _anchorMin * parent.Size;
         var anchorHigh = parent.Min + _anchorMax * parent.Size;
         var size = anchorHigh - anchorLow + _sizeDelta;
@@ -121,26 +148,30 @@ public sealed class UIRect : Component, ITransformObserver
             parent.Offset + parent.Scale * pivotPoint * (Vec2.One - scale));
     }
 
-    private UIFrame ParentFrame(out Canvas? canvas)
+    /// <summary>The nearest rect above this one, unless this object or one on the way up is a canvas first.</summary>
+    private UIRect? FindParentRect()
     {
+        if (SceneObject.GetComponent<Canvas>() != null) return null;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
             var rect = t.SceneObject.GetComponent<UIRect>();
-            if (rect != null)
-            {
-                var frame = rect.Frame;
-                canvas = rect._canvas;
-                return frame;
-            }
-            var parentCanvas = t.SceneObject.GetComponent<Canvas>();
-            if (parentCanvas != null)
-            {
-                canvas = parentCanvas;
-                return parentCanvas.Frame;
-            }
+            if (rect != null) return rect;
+            if (t.SceneObject.GetComponent<Canvas>() != null) return null;
         }
-        canvas = null;
-        return new UIFrame(Vec2.Zero, UI.ScreenSize, Vec2.One, Vec2.Zero);
+        return null;
+    }
+
+    /// <summary>A rect with no rect above it: its own canvas's frame, or laid out in the canvas above it or in the window.</summary>
+    private UIFrame LayoutWithoutParentRect()
+    {
+        _canvas = SceneObject.GetComponent<Canvas>();
+        if (_canvas != null) return _canvas.Frame;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            _canvas = t.SceneObject.GetComponent<Canvas>();
+            if (_canvas != null) return Layout(_canvas.Frame);
+        }
+        return Layout(new UIFrame(Vec2.Zero, UI.ScreenSize, Vec2.One, Vec2.Zero));
     }
 
     // Any move of this object or an ancestor may be a new parent or a new scale.

@@ -115,6 +115,32 @@ public class LayoutTests
         Assert.Same(canvas, item.Canvas);
     }
 
+    [Fact]
+    public void A_change_to_one_rect_moves_the_rects_laid_out_in_it_and_leaves_the_others_where_they_were()
+    {
+        using var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var panel = UIFixture.Rect(canvas, "panel", new Vec2(100, 100), new Vec2(400, 300));
+        var inner = UIFixture.Stretched(panel, "inner");
+        var item = UIFixture.Rect(inner, "item", new Vec2(10, 20), new Vec2(30, 40));
+        var other = UIFixture.Rect(canvas, "other", new Vec2(700, 100), new Vec2(50, 50));
+        Assert.Equal(new Vec2(110, 120), item.ScreenRect.Min);
+        Assert.Equal(new Vec2(700, 100), other.ScreenRect.Min);
+
+        // Two levels up, read straight after the change and again once nothing changed.
+        panel.anchoredPosition = new Vec2(200, 150);
+        Assert.Equal(new Vec2(210, 170), item.ScreenRect.Min);
+        Assert.Equal(new Vec2(210, 170), item.ScreenRect.Min);
+        inner.sizeDelta = new Vec2(-100, -100);
+        Assert.Equal(new Vec2(260, 220), item.ScreenRect.Min);
+        Assert.Equal(new Vec2(700, 100), other.ScreenRect.Min);
+
+        // Without the rect it was laid out in, the item lays out in the next one up.
+        inner.Destroy();
+        ui.Host.Frame();
+        Assert.Equal(new Vec2(210, 170), item.ScreenRect.Min);
+    }
+
     private static Rect Scaled(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 
     private static void AssertRect(Rect expected, Rect actual)
