@@ -29,7 +29,7 @@ public abstract class Component
 {
     private SceneObject? _owner;
     private bool _enabled = true;
-    private List<RoutineHandle>? _routines;
+    private RoutineHandle? _firstRoutine, _lastRoutine;
 
     internal readonly int[] PhaseSlots = [-1, -1, -1];
 
@@ -92,7 +92,7 @@ public abstract class Component
         Started = false;
         DestroyRequested = false;
         _enabled = enabled;
-        _routines?.Clear();
+        _firstRoutine = _lastRoutine = null;
         PhaseSlots[0] = PhaseSlots[1] = PhaseSlots[2] = -1;
     }
 
@@ -158,9 +158,30 @@ public abstract class Component
             throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
         }
         var handle = new RoutineHandle(this, routine);
-        (_routines ??= new List<RoutineHandle>()).Add(handle);
+        Link(handle);
         world.Routines.Start(handle);
         return handle;
+    }
+
+    /// <summary>
+    /// Destroys this component's object after <paramref name="delay"/>, as a routine that waits and
+    /// then destroys would (it stops with the object's routines), but without allocating.
+    /// </summary>
+    public void DestroyObjectAfter(WaitSeconds delay)
+    {
+        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
+        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
+        var handle = world.Routines.RentDestroy(this, delay);
+        Link(handle);
+        world.Routines.Start(handle);
+    }
+
+    private void Link(RoutineHandle handle)
+    {
+        handle.PreviousOfOwner = _lastRoutine;
+        if (_lastRoutine != null) _lastRoutine.NextOfOwner = handle;
+        else _firstRoutine = handle;
+        _lastRoutine = handle;
     }
 
     public void StopRoutine(RoutineHandle? handle)
@@ -171,12 +192,24 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (_routines == null) return;
-        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
-        _routines.Clear();
+        // The newest first; each one unlinks itself as it stops.
+        while (_lastRoutine is { } last)
+        {
+            last.Stop();
+            if (_lastRoutine == last) ForgetRoutine(last);
+        }
     }
 
-    internal void ForgetRoutine(RoutineHandle handle) => _routines?.Remove(handle);
+    internal void ForgetRoutine(RoutineHandle handle)
+    {
+        var previous = handle.PreviousOfOwner;
+        var next = handle.NextOfOwner;
+        if (previous != null) previous.NextOfOwner = next;
+        else if (_firstRoutine == handle) _firstRoutine = next;
+        if (next != null) next.PreviousOfOwner = previous;
+        else if (_lastRoutine == handle) _lastRoutine = previous;
+        handle.PreviousOfOwner = handle.NextOfOwner = null;
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

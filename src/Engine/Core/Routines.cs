@@ -22,8 +22,35 @@ public sealed class RoutineHandle
         _stack.Push(body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>The owner's routines, in the order they started.</summary>
+    internal RoutineHandle? PreviousOfOwner { get; set; }
+    internal RoutineHandle? NextOfOwner { get; set; }
+
+    /// <summary>Made by the engine for its own use and never handed out, so it goes back to the runner once finished.</summary>
+    internal DelayedDestroy? Destroyer { get; private set; }
+
+    /// <summary>A handle of the runner's that waits <paramref name="delay"/>, then destroys its owner's object.</summary>
+    internal static RoutineHandle ForDestroy(Component owner, WaitSeconds delay)
+    {
+        var destroyer = new DelayedDestroy();
+        var handle = new RoutineHandle(owner, destroyer.Arm(owner, delay)) { Destroyer = destroyer };
+        return handle;
+    }
+
+    /// <summary>Makes a finished handle of the runner's run again for another owner.</summary>
+    internal void Rearm(Component owner, WaitSeconds delay)
+    {
+        Owner = owner;
+        IsRunning = true;
+        ResumeAt = 0;
+        LastStepFrame = -1;
+        WaitingFor = null;
+        PreviousOfOwner = NextOfOwner = null;
+        _stack.Push(Destroyer!.Arm(owner, delay));
+    }
 
     internal double ResumeAt { get; set; }
     internal int LastStepFrame { get; set; } = -1;
@@ -88,6 +115,40 @@ public sealed class RoutineHandle
     }
 }
 
+/// <summary>The body of <see cref="Component.DestroyObjectAfter"/>: one wait, then the owner's object is destroyed.</summary>
+internal sealed class DelayedDestroy : IEnumerator
+{
+    private Component? _owner;
+    private WaitSeconds? _delay;
+    private int _step;
+
+    public object? Current { get; private set; }
+
+    public DelayedDestroy Arm(Component owner, WaitSeconds delay)
+    {
+        _owner = owner;
+        _delay = delay;
+        _step = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        if (_step++ == 0)
+        {
+            Current = _delay;
+            return true;
+        }
+        Current = null;
+        _owner!.SceneObject.Destroy();
+        _owner = null;
+        return false;
+    }
+
+    public void Reset() => _step = 0;
+}
+
 /// <summary>Steps every running routine once per frame, after the per-frame callbacks.</summary>
 internal sealed class RoutineRunner
 {
@@ -95,6 +156,7 @@ internal sealed class RoutineRunner
     private const double TimeEpsilon = 1e-5;
 
     private readonly List<RoutineHandle> _running = new();
+    private readonly Stack<RoutineHandle> _freeDestroyers = new();
     private readonly GameClock _clock;
 
     public RoutineRunner(GameClock clock) => _clock = clock;
@@ -125,6 +187,21 @@ internal sealed class RoutineRunner
             }
             r.Step(_clock);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        int write = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[write++] = r;
+            else if (r.Destroyer != null) _freeDestroyers.Push(r);
+        }
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    /// <summary>A handle that destroys <paramref name="owner"/>'s object after <paramref name="delay"/>, reused once finished.</summary>
+    public RoutineHandle RentDestroy(Component owner, WaitSeconds delay)
+    {
+        if (!_freeDestroyers.TryPop(out var handle)) return RoutineHandle.ForDestroy(owner, delay);
+        handle.Rearm(owner, delay);
+        return handle;
     }
 }

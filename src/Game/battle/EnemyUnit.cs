@@ -1,4 +1,3 @@
-using System.Collections;
 using GAME.Player;
 using GAME.UI;
 using GameCore.ComponentInjection;
@@ -109,13 +108,7 @@ public sealed class EnemyUnit : Component
         _hitFeedback?.Died();
         agent.Enabled = false;
         collider.Enabled = false;
-        StartRoutine(RemoveLater());
+        DestroyObjectAfter(RemoveDelay);
         IsDead = true;
-    }
-
-    private IEnumerator RemoveLater()
-    {
-        yield return RemoveDelay;
-        SceneObject.Destroy();
     }
 }

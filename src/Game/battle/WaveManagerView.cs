@@ -33,8 +33,8 @@ public sealed class WaveManagerView : Component
     public void UpdateWaveIndex(int currentWaveIndex, int totalWaveIndex)
     {
         bool hasNext = currentWaveIndex + 1 < totalWaveIndex;
-        if (startWaveIndexText != null) startWaveIndexText.text = (currentWaveIndex + 1).ToString(CultureInfo.InvariantCulture);
-        if (endWaveIndexText != null) endWaveIndexText.text = hasNext ? (currentWaveIndex + 2).ToString(CultureInfo.InvariantCulture) : "";
+        if (startWaveIndexText != null) startWaveIndexText.text = NumberTexts.Of(currentWaveIndex + 1);
+        if (endWaveIndexText != null) endWaveIndexText.text = hasNext ? NumberTexts.Of(currentWaveIndex + 2) : "";
         endWaveBadge?.SetActive(hasNext);
         if (waveSlider != null) waveSlider.value = 0f;
     }
@@ -49,10 +49,27 @@ public sealed class WaveManagerView : Component
         _shownEarlyCallBonus = bonus;
         _shownEarlyCallKey = key;
         earlyCallBadge?.SetActive(bonus >= 0);
-        if (bonus < 0 || earlyCallText == null) return;
-        // "+0 coins" reads like a fault: once the time saved pays nothing, the offer is the call alone.
-        earlyCallText.text = bonus == 0
-            ? KeyCodes.NameOf(key) + ": next wave now"
-            : KeyCodes.NameOf(key) + ": next wave now +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
+        if (earlyCallText == null) return;
+        PrepareEarlyCallTexts(key);
+        if (bonus >= 0) earlyCallText.text = bonus < EarlyCallTextsKept ? _earlyCallTexts[bonus] : FormatEarlyCall(bonus, key);
     }
+
+    // The offer's texts for one key, made when the key is first shown, so the countdown builds no strings.
+    private readonly string[] _earlyCallTexts = new string[EarlyCallTextsKept];
+    private KeyCode _earlyCallTextsKey;
+    private bool _hasEarlyCallTexts;
+    private const int EarlyCallTextsKept = 100;
+
+    private void PrepareEarlyCallTexts(KeyCode key)
+    {
+        if (_hasEarlyCallTexts && key == _earlyCallTextsKey) return;
+        _hasEarlyCallTexts = true;
+        _earlyCallTextsKey = key;
+        for (int i = 0; i < EarlyCallTextsKept; i++) _earlyCallTexts[i] = FormatEarlyCall(i, key);
+    }
+
+    // "+0 coins" reads like a fault: once the time saved pays nothing, the offer is the call alone.
+    private static string FormatEarlyCall(int bonus, KeyCode key) => bonus == 0
+        ? KeyCodes.NameOf(key) + ": next wave now"
+        : KeyCodes.NameOf(key) + ": next wave now +" + bonus.ToString(CultureInfo.InvariantCulture) + " coins";
 }

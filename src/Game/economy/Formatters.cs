@@ -1,3 +1,4 @@
+using Timberhold.Engine.UI;
 using System.Globalization;
 
 namespace GameCore.Basic;
@@ -18,7 +19,7 @@ public static class Formatters
     public static string FormatMoney(float digit, bool toMinimum)
     {
         if (digit <= 0f) return "0";
-        if (digit < 1000f) return digit.ToString("#", CultureInfo.InvariantCulture);
+        if (digit < 1000f) return digit == MathF.Floor(digit) ? NumberTexts.Of((int)digit) : digit.ToString("#", CultureInfo.InvariantCulture);
 
         int i = 0;
         while (i + 1 < names.Length && digit >= 1000f)

@@ -62,7 +62,7 @@ public sealed class ResourceWallet : Component
 
     private void ShowCounters()
     {
-        if (woodCurrencyText != null) woodCurrencyText.text = _woodCurrency.ToString();
-        if (stoneCurrencyText != null) stoneCurrencyText.text = _stoneCurrency.ToString();
+        if (woodCurrencyText != null) woodCurrencyText.text = NumberTexts.Of(_woodCurrency);
+        if (stoneCurrencyText != null) stoneCurrencyText.text = NumberTexts.Of(_stoneCurrency);
     }
 }
