@@ -164,6 +164,23 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Starts <paramref name="routine"/> like <see cref="StartRoutine"/>, but in <paramref name="finished"/>
+    /// when that is a handle of this component's that has stopped: a routine started again and again
+    /// (with a reusable enumerator) then allocates nothing.
+    /// </summary>
+    public RoutineHandle RestartRoutine(RoutineHandle? finished, System.Collections.IEnumerator routine)
+    {
+        // A handle the runner still lists would run at its old place: only a forgotten one is reused.
+        if (finished == null || finished.IsRunning || finished.Listed || finished.Owner != this || finished.Destroyer != null) return StartRoutine(routine);
+        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
+        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
+        finished.Rearm(this, routine);
+        Link(finished);
+        world.Routines.Start(finished);
+        return finished;
+    }
+
+    /// <summary>
     /// Destroys this component's object after <paramref name="delay"/>, as a routine that waits and
     /// then destroys would (it stops with the object's routines), but without allocating.
     /// </summary>

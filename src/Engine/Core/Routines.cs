@@ -25,6 +25,9 @@ public sealed class RoutineHandle
     public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>In the runner's list: a stopped handle stays there until the runner's next step is over.</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>The owner's routines, in the order they started.</summary>
     internal RoutineHandle? PreviousOfOwner { get; set; }
     internal RoutineHandle? NextOfOwner { get; set; }
@@ -40,8 +43,8 @@ public sealed class RoutineHandle
         return handle;
     }
 
-    /// <summary>Makes a finished handle of the runner's run again for another owner.</summary>
-    internal void Rearm(Component owner, WaitSeconds delay)
+    /// <summary>Makes a finished handle run <paramref name="body"/> for <paramref name="owner"/>, as a new one would.</summary>
+    internal void Rearm(Component owner, IEnumerator body)
     {
         Owner = owner;
         IsRunning = true;
@@ -49,7 +52,7 @@ public sealed class RoutineHandle
         LastStepFrame = -1;
         WaitingFor = null;
         PreviousOfOwner = NextOfOwner = null;
-        _stack.Push(Destroyer!.Arm(owner, delay));
+        _stack.Push(body);
     }
 
     internal double ResumeAt { get; set; }
@@ -165,6 +168,7 @@ internal sealed class RoutineRunner
 
     public void Start(RoutineHandle handle)
     {
+        handle.Listed = true;
         _running.Add(handle);
         handle.Step(_clock);
     }
@@ -191,8 +195,13 @@ internal sealed class RoutineRunner
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsRunning) _running[write++] = r;
-            else if (r.Destroyer != null) _freeDestroyers.Push(r);
+            if (r.IsRunning)
+            {
+                _running[write++] = r;
+                continue;
+            }
+            r.Listed = false;
+            if (r.Destroyer != null) _freeDestroyers.Push(r);
         }
         _running.RemoveRange(write, _running.Count - write);
     }
@@ -201,7 +210,7 @@ internal sealed class RoutineRunner
     public RoutineHandle RentDestroy(Component owner, WaitSeconds delay)
     {
         if (!_freeDestroyers.TryPop(out var handle)) return RoutineHandle.ForDestroy(owner, delay);
-        handle.Rearm(owner, delay);
+        handle.Rearm(owner, handle.Destroyer!.Arm(owner, delay));
         return handle;
     }
 }

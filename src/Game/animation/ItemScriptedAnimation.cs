@@ -14,11 +14,19 @@ public abstract class ItemScriptedAnimation : IScriptedAnimation
     protected static readonly Vec3 _scaleNarrow = new(0.8f, 1.3f, 0.8f);
     protected static readonly Vec3 _scaleWide = new(1.2f, 0.7f, 1.2f);
 
-    protected readonly Transform _targetTransform;
-    protected readonly Vec3 _initialPosition;
-    protected readonly Quat _initialRotation;
+    protected Transform _targetTransform;
+    protected Vec3 _initialPosition;
+    protected Quat _initialRotation;
 
     protected ItemScriptedAnimation(Transform target, Vec3 initialPosition, Quat initialRotation)
+    {
+        _targetTransform = target;
+        _initialPosition = initialPosition;
+        _initialRotation = initialRotation;
+    }
+
+    /// <summary>Aims a reused animation at a new move, as the constructor would: one object serves every move of an item.</summary>
+    protected void Rearm(Transform target, Vec3 initialPosition, Quat initialRotation)
     {
         _targetTransform = target;
         _initialPosition = initialPosition;

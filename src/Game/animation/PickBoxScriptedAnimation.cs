@@ -5,10 +5,21 @@ namespace GameCore.ScriptedAnimation;
 /// <summary>Picks an item up: as the put move, through a point lifted <c>height</c> world units above halfway.</summary>
 public sealed class PickBoxScriptedAnimation : PutBoxScriptedAnimation
 {
-    private readonly float _height;
+    private float _height;
 
     public PickBoxScriptedAnimation(Transform target, Vec3 initialPosition, Quat initialRotation, float height)
         : base(target, initialPosition, initialRotation, 0.5f * initialPosition + LocalUp(target, height)) => _height = height;
+
+    /// <summary>One aimed at nothing yet, to be <see cref="Restart"/>ed before each play.</summary>
+    public PickBoxScriptedAnimation() : base(null!, Vec3.Zero, Quat.Identity, Vec3.Zero) { }
+
+    /// <summary>The same pick for another move, as a new one of these arguments would be.</summary>
+    public PickBoxScriptedAnimation Restart(Transform target, Vec3 initialPosition, Quat initialRotation, float height)
+    {
+        Restart(target, initialPosition, initialRotation, 0.5f * initialPosition + LocalUp(target, height));
+        _height = height;
+        return this;
+    }
 
     public float Height => _height;
 

@@ -41,6 +41,9 @@ public sealed class PlayerMining : Component
 
     private readonly Collider[] _hits = new Collider[MaxHits];
     private WaitSeconds? _halfPeriod;
+    private readonly MiningLoop _mine;
+
+    public PlayerMining() => _mine = new MiningLoop(this);
 
     protected override void Start()
     {
@@ -63,7 +66,7 @@ public sealed class PlayerMining : Component
         int count = QueryAhead();
         if (count > 0)
         {
-            if (!_isMining) _miningCoroutine = StartRoutine(Mine());
+            if (!_isMining) _miningCoroutine = RestartRoutine(_miningCoroutine, _mine.Begin());
             _isMining = true;
         }
         else
@@ -97,17 +100,44 @@ public sealed class PlayerMining : Component
         if (best < float.MaxValue) _mechanics.FaceTowards(nearest);
     }
 
-    private IEnumerator Mine()
+    /// <summary>
+    /// Half a mining period, the swing, half a period, the hit, and again: a routine object of the
+    /// hero's own, started anew each time he starts mining, so mining allocates nothing.
+    /// </summary>
+    private sealed class MiningLoop(PlayerMining owner) : IEnumerator
     {
-        float half = miningTime * 0.5f;
-        if (_halfPeriod == null || _halfPeriod.Seconds != half) _halfPeriod = new WaitSeconds(half);
-        while (true)
+        private int _step;
+
+        public object? Current => owner._halfPeriod;
+
+        public MiningLoop Begin()
         {
-            yield return _halfPeriod;
-            Swing();
-            yield return _halfPeriod;
-            Hit();
+            _step = 0;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    float half = owner.miningTime * 0.5f;
+                    if (owner._halfPeriod == null || owner._halfPeriod.Seconds != half) owner._halfPeriod = new WaitSeconds(half);
+                    _step = 1;
+                    break;
+                case 1:
+                    owner.Swing();
+                    _step = 2;
+                    break;
+                default:
+                    owner.Hit();
+                    _step = 1;
+                    break;
+            }
+            return true;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private void Swing()

@@ -3,6 +3,7 @@ using GAME.Tower.Combat;
 using GAME.Tutorial;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.UI;
 using Timberhold.Engine.Mathematics;
 using Timberhold.Engine.Rendering;
 
@@ -19,10 +20,6 @@ public sealed class TowerObjectWrapper : Component
 {
     private static readonly ColorRGBA FilledColor = new(1f, 1f, 1f, 1f);
     private static readonly ColorRGBA EmptyColor = new(1f, 0f, 0f, 1f);
-
-    // Every shot and every unloaded unit changes the count; shared texts for the usual counts
-    // keep that free of allocation.
-    private static readonly string[] CountTexts = new string[512];
 
     [ComponentInject] private TutorialManager? _tutorialManager;
 
@@ -90,6 +87,6 @@ public sealed class TowerObjectWrapper : Component
         if (resourceAmountText != null) resourceAmountText.text = CountText(_resourceAmount);
     }
 
-    private static string CountText(int count) =>
-        (uint)count < (uint)CountTexts.Length ? CountTexts[count] ??= count.ToString() : count.ToString();
+    // Every shot and every unloaded unit changes the count: the shared number texts keep that free of allocation.
+    private static string CountText(int count) => NumberTexts.Of(count);
 }

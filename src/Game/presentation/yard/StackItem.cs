@@ -16,12 +16,16 @@ public sealed class StackItem : Component, IWarehouseItem
 
     public Transform body = null!;
     public ScriptedAnimationPlayer player = null!;
-    private ScriptedAnimationCallback? _hide;
+    private readonly ScriptedAnimationCallback _hide;
+    // One of each move per item, aimed afresh at every throw.
+    private readonly PutBoxScriptedAnimation _put = new();
+    private readonly PickBoxScriptedAnimation _pick = new();
 
     /// <summary>True while on a stack or on its way somewhere.</summary>
     public bool InUse => SceneObject.ActiveSelf;
 
-    protected override void Awake() => _hide = Hide;
+    // Made with the item: stack items wake on their first use, in battle, where nothing should allocate.
+    public StackItem() => _hide = Hide;
 
     /// <summary>Shows the item with its body at <paramref name="worldPosition"/>, where its next flight starts.</summary>
     public void Appear(Vec3 worldPosition)
@@ -34,19 +38,19 @@ public sealed class StackItem : Component, IWarehouseItem
     public void ThrowToPlayer(Transform parentTransform, Vec3 targetPosition, Quat targetRotation)
     {
         MoveRoot(parentTransform, targetPosition, targetRotation);
-        player.Play(new PickBoxScriptedAnimation(body, body.LocalPosition, body.LocalRotation, PickHeight), FlightTime, false, false, _hide);
+        player.Play(_pick.Restart(body, body.LocalPosition, body.LocalRotation, PickHeight), FlightTime, false, false, _hide);
     }
 
     public void ThrowToPlatform(Transform parentTransform, Vec3 targetPosition, Quat targetRotation, bool destroyOnEnd, ScriptedAnimationCallback callback)
     {
         MoveRoot(parentTransform, targetPosition, targetRotation);
-        player.Play(new PutBoxScriptedAnimation(body, body.LocalPosition, body.LocalRotation), FlightTime, false, destroyOnEnd, callback);
+        player.Play(_put.Restart(body, body.LocalPosition, body.LocalRotation), FlightTime, false, destroyOnEnd, callback);
     }
 
     public void ThrowToWarehouse(Transform parentTransform, Vec3 targetPosition, Quat targetRotation)
     {
         MoveRoot(parentTransform, targetPosition, targetRotation);
-        player.Play(new PutBoxScriptedAnimation(body, body.LocalPosition, body.LocalRotation), FlightTime, false, false, null);
+        player.Play(_put.Restart(body, body.LocalPosition, body.LocalRotation), FlightTime, false, false, null);
     }
 
     public Transform GetTransform() => Transform;
