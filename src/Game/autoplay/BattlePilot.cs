@@ -104,9 +104,8 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
 
     /// <summary>
     /// Presses the card light money pays for that adds most to the defence (or the next of the
-    /// build order): the dearest, less <see cref="SameKindPenalty"/> coins for every tower of its
-    /// kind already standing, so a defence mixes archers, ballistas and cannons; false (keep
-    /// walking) when none is affordable.
+    /// build order): the one of the highest <see cref="Worth"/>, so a defence mixes archers,
+    /// ballistas and cannons; false (keep walking) when none is affordable.
     /// </summary>
     private bool HandleTowerCards(float now)
     {
@@ -123,7 +122,7 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
             if (NextKind() is { } next && card.towerType != next) continue;
             int price = _sight.TowerData?.GetTowerDefinition(card.towerType)?.priceToBuild ?? int.MaxValue;
             var button = card.GetComponent<Button>() ?? card.GetComponentInChildren<Button>();
-            int worth = price - SameKindPenalty * Built(card.towerType);
+            int worth = Worth(card.towerType, price);
             if (price > _sight.Wallet.getLightMoney || worth <= bestPrice || !BotHands.IsClickable(button)) continue;
             best = button;
             bestPrice = worth;
@@ -240,6 +239,18 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
             if (tower.IsActiveAndEnabled && kind == type) count++;
         }
         return count;
+    }
+
+    /// <summary>
+    /// What a tower of <paramref name="type"/> adds to the defence: its price, less
+    /// <see cref="SameKindPenalty"/> for each of its kind standing, and less again for a cannon
+    /// with no other kind beside it, since runners outrun its ball.
+    /// </summary>
+    private int Worth(TowerType type, int price)
+    {
+        int worth = price - SameKindPenalty * Built(type);
+        if (type == TowerType.CanonTower && Built(TowerType.ArcherTower) + Built(TowerType.BallistaTower) == 0) worth -= SameKindPenalty;
+        return worth;
     }
 
     private bool CanBuild()
