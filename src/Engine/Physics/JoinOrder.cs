@@ -18,6 +18,6 @@ internal sealed class JoinOrder
         if (_keys.Length < colliders.Length) _keys = new int[colliders.Length * 2];
         var keys = _keys.AsSpan(0, colliders.Length);
         for (int i = 0; i < keys.Length; i++) keys[i] = colliders[i].Id;
-        keys.Sort(colliders);
+        KeySort.Sort(keys, colliders);
     }
 }

@@ -123,6 +123,6 @@ public sealed partial class PhysicsWorld
             var e = events[i];
             keys[i] = ((e.Enter ? 1L : 0L) << 62) | ((long)e.First.Id << 31) | (uint)e.Second.Id;
         }
-        keys.Sort(events);
+        KeySort.Sort(keys, events);
     }
 }

@@ -70,6 +70,12 @@ public sealed partial class PhysicsWorld : WorldSystem
         _joinOrder.Sort(CollectionsMarshal.AsSpan(results)[first..]);
     }
 
+    /// <summary>
+    /// Makes the broad phase's cells over the box from <paramref name="min"/> to <paramref name="max"/>
+    /// now (at a load), each with room for <paramref name="crowd"/> colliders, not when colliders come.
+    /// </summary>
+    public void ReserveCells(Vec3 min, Vec3 max, int crowd) => _hash.Reserve(new Bounds(min, max), crowd);
+
     internal void Add(Collider collider)
     {
         if (collider.Id == 0) collider.Id = ++_nextId;

@@ -28,8 +28,10 @@ internal sealed class SpatialHash
 
     private sealed class Cell
     {
-        public Entry[] Items = new Entry[4];
+        public Entry[] Items;
         public int Count;
+
+        public Cell(int capacity = 4) => Items = new Entry[capacity];
 
         public void Add(in Entry entry)
         {
@@ -61,6 +63,23 @@ internal sealed class SpatialHash
 
     public CellRange RangeOf(in Bounds bounds) => new(
         CellOf(bounds.Min.X), CellOf(bounds.Min.Z), CellOf(bounds.Max.X), CellOf(bounds.Max.Z));
+
+    /// <summary>
+    /// Makes the cells over <paramref name="bounds"/> now, each with room for <paramref name="capacity"/>
+    /// colliders, so colliders moving into them later allocate nothing.
+    /// </summary>
+    public void Reserve(in Bounds bounds, int capacity)
+    {
+        var range = RangeOf(bounds);
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                var key = new CellKey(x, z);
+                if (!_cells.ContainsKey(key)) _cells.Add(key, new Cell(capacity));
+            }
+        }
+    }
 
     public void Insert(Collider collider, in Bounds bounds, in CellRange range)
     {

@@ -15,6 +15,7 @@ using Player.Wallet;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Navigation;
+using Timberhold.Engine.Physics;
 using Timberhold.Engine.Rendering;
 using Timberhold.Engine.UI;
 
@@ -65,6 +66,9 @@ public static partial class GameScene
         public BattleEffects Effects = null!;
     }
 
+    /// <summary>Colliders a 4 m cell of the field holds before it grows: a pack of enemies at a barricade.</summary>
+    private const int CollidersPerCell = 16;
+
     /// <summary>Items of one resource lying, jumping or flying at once: a few hits' worth.</summary>
     private const int ItemsAtOnce = 48;
 
@@ -111,6 +115,9 @@ public static partial class GameScene
         world.WarmPool(p.WoodItem, ItemsAtOnce);
         world.WarmPool(p.StoneItem, ItemsAtOnce);
         foreach (var tower in p.Towers) world.WarmPool(tower.towerPrefab!, GameSceneLayout.BuildPlaces.Length);
+        var min = GameSceneLayout.FieldMin;
+        var max = GameSceneLayout.FieldMax;
+        world.GetSystem<PhysicsWorld>().ReserveCells(new Vec3(min.X, 0f, min.Y), new Vec3(max.X, 0f, max.Y), CollidersPerCell);
     }
 
     private static void BuildServices(SceneObject services, Parts p)
