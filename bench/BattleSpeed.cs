@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using GAME.Autoplay;
 using GAME.Scenes;
 using GameCore.UI;
@@ -15,9 +14,9 @@ namespace Timberhold.Bench;
 ///   dotnet run -c Release --project bench -- speed [SEED] [BATTLES] [ROUNDS]
 /// </code>
 /// It prints, per round, the simulated seconds per wall second and the wall time of a frame, menus
-/// and scene loads included, and then the battle frames alone (the frame that loads a battle left
-/// out) in the game thread's own processor time, which other processes on a busy machine do not
-/// disturb. A frame is 1/60 s of game time, so 3,000 times real time is 5.6 µs.
+/// and scene loads included, and then the battle frames alone (the frames that load a scene left
+/// out). A frame is 1/60 s of game time, so 3,000 times real time is 5.6 µs. On a shared machine
+/// compare the best rounds.
 /// </summary>
 internal static class BattleSpeed
 {
@@ -32,14 +31,14 @@ internal static class BattleSpeed
         {
             if (!PlayRound(seed, battles, out var r)) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {round}: {battles} battles, {r.Game:F0} s of game time in {r.Wall:F3} s: {r.Game / r.Wall:F0} simulated seconds per wall second, {r.Wall * 1e6 / r.Frames:F2} µs per frame; battle frames {r.BattleCpu * 1e6 / r.BattleFrames:F2} µs of thread time ({1.0 / 60 * r.BattleFrames / r.BattleCpu:F0}x)"));
+                $"round {round}: {battles} battles, {r.Game:F0} s of game time in {r.Wall:F3} s: {r.Game / r.Wall:F0} simulated seconds per wall second, {r.Wall * 1e6 / r.Frames:F2} µs per frame; battle frames {r.BattleWall * 1e6 / r.BattleFrames:F2} µs ({1.0 / 60 * r.BattleFrames / r.BattleWall:F0}x)"));
             // Tier-1 code for what the round reached is installed in the background; give it a moment.
             Thread.Sleep(300);
         }
         return 0;
     }
 
-    private readonly record struct RoundResult(double Game, double Wall, long Frames, double BattleCpu, long BattleFrames);
+    private readonly record struct RoundResult(double Game, double Wall, long Frames, double BattleWall, long BattleFrames);
 
     private static bool PlayRound(int seed, int battles, out RoundResult result)
     {
@@ -53,49 +52,25 @@ internal static class BattleSpeed
             bot.BattleFinished += _ => finished++;
             var stopwatch = Stopwatch.StartNew();
             host.LoadScene(MainMenuScene.Name);
-            double battleCpu = 0;
+            double battleWall = 0;
             long battleFrames = 0;
             while (finished < battles && played)
             {
                 bool battle = host.World.ActiveSceneName == GameScene.Name;
-                double before = ThreadTime.Seconds();
+                long before = Stopwatch.GetTimestamp();
                 host.Frame();
                 // The frame that loads the battle (or leaves it) is a load, not a battle frame.
                 if (battle && host.World.ActiveSceneName == GameScene.Name)
                 {
-                    battleCpu += ThreadTime.Seconds() - before;
+                    battleWall += Stopwatch.GetElapsedTime(before).TotalSeconds;
                     battleFrames++;
                 }
                 played = host.World.Clock.GameTime < 1800.0 * 20;
             }
             if (!played) Console.Error.WriteLine("the bot is stuck: the battles did not end in the time allowed");
-            result = new RoundResult(host.World.Clock.GameTime, stopwatch.Elapsed.TotalSeconds, host.World.Clock.FrameCount, battleCpu, battleFrames);
+            result = new RoundResult(host.World.Clock.GameTime, stopwatch.Elapsed.TotalSeconds, host.World.Clock.FrameCount, battleWall, battleFrames);
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return played;
-    }
-
-}
-
-/// <summary>The processor time of the calling thread: clock_gettime on Linux, the wall clock elsewhere.</summary>
-internal static partial class ThreadTime
-{
-    private const int ClockThreadCpuTime = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    public static double Seconds()
-    {
-        if (!OperatingSystem.IsLinux()) return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-        ClockGetTime(ClockThreadCpuTime, out var t);
-        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 }
