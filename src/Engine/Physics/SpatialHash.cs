@@ -12,11 +12,14 @@ internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ
 /// of that box, so searches reject most neighbours without touching the collider itself. One
 /// that would span more than <see cref="MaxCellsPerCollider"/> columns sits in a short list that
 /// every search reads instead. Columns stay allocated once used, so a steady game allocates
-/// nothing here.
+/// nothing here. The columns of the played area are found by index in a dense block that grows to
+/// cover them (up to <see cref="MaxBlockColumns"/>); a column beyond it, by its coordinates in a
+/// dictionary. Walks over every column go in the order the columns were made.
 /// </summary>
 internal sealed class SpatialHash
 {
     public const int MaxCellsPerCollider = 64;
+    public const int MaxBlockColumns = 1 << 16;
     private const float CoordinateLimit = 1e9f;
 
     private struct Entry
@@ -26,12 +29,12 @@ internal sealed class SpatialHash
         public CellRange Cells;
     }
 
-    private sealed class Cell
+    private sealed class Cell(int x, int z, int capacity = 4)
     {
-        public Entry[] Items;
+        public readonly int X = x;
+        public readonly int Z = z;
+        public Entry[] Items = new Entry[capacity];
         public int Count;
-
-        public Cell(int capacity = 4) => Items = new Entry[capacity];
 
         public void Add(in Entry entry)
         {
@@ -56,8 +59,11 @@ internal sealed class SpatialHash
     }
 
     private readonly float _inverseCellSize;
-    private readonly Dictionary<CellKey, Cell> _cells = new();
-    private readonly Cell _oversized = new();
+    private readonly List<Cell> _cells = new();
+    private readonly Dictionary<CellKey, Cell> _far = new();
+    private readonly Cell _oversized = new(int.MinValue, int.MinValue);
+    private Cell?[] _block = [];
+    private int _blockX, _blockZ, _blockWidth, _blockDepth;
 
     public SpatialHash(float cellSize) => _inverseCellSize = 1f / cellSize;
 
@@ -75,8 +81,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                var key = new CellKey(x, z);
-                if (!_cells.ContainsKey(key)) _cells.Add(key, new Cell(capacity));
+                if (CellAt(x, z) == null) MakeCell(x, z, capacity);
             }
         }
     }
@@ -93,13 +98,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                var key = new CellKey(x, z);
-                if (!_cells.TryGetValue(key, out var cell))
-                {
-                    cell = new Cell();
-                    _cells.Add(key, cell);
-                }
-                cell.Add(entry);
+                (CellAt(x, z) ?? MakeCell(x, z)).Add(entry);
             }
         }
     }
@@ -116,7 +115,8 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (!_cells.TryGetValue(new CellKey(x, z), out var cell)) continue;
+                var cell = CellAt(x, z);
+                if (cell == null) continue;
                 int index = cell.IndexOf(collider);
                 if (index >= 0) cell.RemoveAt(index);
             }
@@ -135,7 +135,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (_cells.TryGetValue(new CellKey(x, z), out var cell)) SetBounds(cell, collider, bounds);
+                if (CellAt(x, z) is { } cell) SetBounds(cell, collider, bounds);
             }
         }
     }
@@ -151,10 +151,10 @@ internal sealed class SpatialHash
         if (range.Area > _cells.Count)
         {
             // A search wider than the used cells reads those cells instead of the empty rest.
-            foreach (var (key, cell) in _cells)
+            for (int i = 0; i < _cells.Count; i++)
             {
-                int x = key.X, z = key.Z;
-                if (x >= range.MinX && x <= range.MaxX && z >= range.MinZ && z <= range.MaxZ) AddMeeting(cell, bounds, range, x, z, into);
+                var cell = _cells[i];
+                if (cell.X >= range.MinX && cell.X <= range.MaxX && cell.Z >= range.MinZ && cell.Z <= range.MaxZ) AddMeeting(cell, bounds, range, cell.X, cell.Z, into);
             }
             return;
         }
@@ -162,7 +162,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (_cells.TryGetValue(new CellKey(x, z), out var cell)) AddMeeting(cell, bounds, range, x, z, into);
+                if (CellAt(x, z) is { } cell) AddMeeting(cell, bounds, range, x, z, into);
             }
         }
     }
@@ -171,13 +171,13 @@ internal sealed class SpatialHash
     public void GatherAll(List<Collider> into)
     {
         for (int i = 0; i < _oversized.Count; i++) into.Add(_oversized.Items[i].Collider);
-        foreach (var (key, cell) in _cells)
+        for (int c = 0; c < _cells.Count; c++)
         {
-            int x = key.X, z = key.Z;
+            var cell = _cells[c];
             for (int i = 0; i < cell.Count; i++)
             {
                 ref readonly var entry = ref cell.Items[i];
-                if (entry.Cells.MinX == x && entry.Cells.MinZ == z) into.Add(entry.Collider);
+                if (entry.Cells.MinX == cell.X && entry.Cells.MinZ == cell.Z) into.Add(entry.Collider);
             }
         }
     }
@@ -198,6 +198,59 @@ internal sealed class SpatialHash
         }
     }
 
+    private Cell? CellAt(int x, int z)
+    {
+        long dx = (long)x - _blockX, dz = (long)z - _blockZ;
+        if ((ulong)dx < (ulong)_blockWidth && (ulong)dz < (ulong)_blockDepth) return _block[dz * _blockWidth + dx];
+        return _far.Count > 0 && _far.TryGetValue(new CellKey(x, z), out var cell) ? cell : null;
+    }
+
+    private Cell MakeCell(int x, int z, int capacity = 4)
+    {
+        if (!Covers(x, z)) GrowBlock(x, z);
+        var cell = new Cell(x, z, capacity);
+        _cells.Add(cell);
+        Place(cell);
+        return cell;
+    }
+
+    private void Place(Cell cell)
+    {
+        if (Covers(cell.X, cell.Z)) _block[((long)cell.Z - _blockZ) * _blockWidth + ((long)cell.X - _blockX)] = cell;
+        else _far.Add(new CellKey(cell.X, cell.Z), cell);
+    }
+
+    private bool Covers(int x, int z) =>
+        (ulong)((long)x - _blockX) < (ulong)_blockWidth && (ulong)((long)z - _blockZ) < (ulong)_blockDepth;
+
+    /// <summary>Widens the block to take (x, z) with room to spare, unless it would pass its limit; the columns move in.</summary>
+    private void GrowBlock(int x, int z)
+    {
+        long minX = x, minZ = z, maxX = x, maxZ = z;
+        if (_blockWidth > 0)
+        {
+            minX = Math.Min(minX, _blockX);
+            minZ = Math.Min(minZ, _blockZ);
+            maxX = Math.Max(maxX, (long)_blockX + _blockWidth - 1);
+            maxZ = Math.Max(maxZ, (long)_blockZ + _blockDepth - 1);
+        }
+        // Room for the area to spread by half its size on each side before the next growth.
+        long width = maxX - minX + 1, depth = maxZ - minZ + 1;
+        long spareX = Math.Max(4, width / 2), spareZ = Math.Max(4, depth / 2);
+        if ((width + 2 * spareX) * (depth + 2 * spareZ) > MaxBlockColumns)
+        {
+            (spareX, spareZ) = (0, 0);
+            if (width * depth > MaxBlockColumns) return;
+        }
+        _blockX = (int)(minX - spareX);
+        _blockZ = (int)(minZ - spareZ);
+        _blockWidth = (int)(width + 2 * spareX);
+        _blockDepth = (int)(depth + 2 * spareZ);
+        _block = new Cell?[_blockWidth * _blockDepth];
+        _far.Clear();
+        for (int i = 0; i < _cells.Count; i++) Place(_cells[i]);
+    }
+
     private static void SetBounds(Cell cell, Collider collider, in Bounds bounds)
     {
         int index = cell.IndexOf(collider);
@@ -208,9 +261,9 @@ internal sealed class SpatialHash
         (int)MathF.Floor(Math.Clamp(coordinate * _inverseCellSize, -CoordinateLimit, CoordinateLimit));
 
     /// <summary>
-    /// A column. The dictionary's default comparer for this struct is compiled in, where a comparer
-    /// object would cost an interface call per probe; the hash spreads neighbouring columns, which
-    /// the default hash of a packed long would fold onto each other.
+    /// A column beyond the block. The dictionary's default comparer for this struct is compiled in,
+    /// where a comparer object would cost an interface call per probe; the hash spreads neighbouring
+    /// columns, which the default hash of a packed long would fold onto each other.
     /// </summary>
     private readonly struct CellKey(int x, int z) : IEquatable<CellKey>
     {

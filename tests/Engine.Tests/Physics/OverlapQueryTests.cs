@@ -180,4 +180,36 @@ public class OverlapQueryTests
         Assert.Equal<Collider>([wall, huge], list);
         Assert.Equal(new Bounds(new Vec3(499.5f, -0.5f, -0.5f), new Vec3(500.5f, 0.5f, 0.5f)), wall.Bounds);
     }
+
+    /// <summary>
+    /// Spheres scattered near the origin and many kilometres out (beyond the block of columns that
+    /// the near ones fill), then moved between the two at random: every query finds exactly the
+    /// spheres a plain distance check finds, in joining order.
+    /// </summary>
+    [Fact]
+    public void Queries_find_what_a_distance_check_finds_near_the_origin_and_far_beyond_it()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        var physics = PhysicsOf(host);
+        var random = new Random(5);
+        Vec3 Somewhere() => random.Next(3) switch
+        {
+            0 => new Vec3(random.Next(-60, 60), 0, random.Next(-60, 60)),
+            1 => new Vec3(50_000 + random.Next(-20, 20), 0, random.Next(-20, 20)),
+            _ => new Vec3(random.Next(-5, 5), 0, -3_000_000 + random.Next(-5, 5)),
+        };
+        var spheres = new List<SphereCollider>();
+        for (int i = 0; i < 300; i++) spheres.Add(Sphere("s" + i, Somewhere(), radius: 1.5f));
+        for (int step = 0; step < 40; step++)
+        {
+            for (int i = 0; i < 20; i++) spheres[random.Next(spheres.Count)].Transform.Position = Somewhere();
+            host.Frame();
+            for (int q = 0; q < 30; q++)
+            {
+                var center = Somewhere();
+                var expected = spheres.Where(s => Vec3.Distance(s.Transform.Position, center) < 1.5f + 3f).Select(s => s.Name);
+                Assert.Equal(expected, physics.OverlapSphere(center, 3f).Select(c => c.Name));
+            }
+        }
+    }
 }
