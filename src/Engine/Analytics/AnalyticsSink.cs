@@ -10,12 +10,6 @@ namespace Timberhold.Engine.Analytics;
 /// </summary>
 public sealed class AnalyticsSink
 {
-    private static readonly JsonSerializerOptions LineOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     private readonly List<AnalyticsEvent> _events = new();
     private readonly TimeProvider _clock;
     private bool _lastAppendFailed;
@@ -52,7 +46,7 @@ public sealed class AnalyticsSink
 
     private void Append(AnalyticsEvent e)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(e, LineOptions);
+        var json = JsonSerializer.SerializeToUtf8Bytes(e, AnalyticsJson.Default.AnalyticsEvent);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -72,3 +66,11 @@ public sealed class AnalyticsSink
         _lastAppendFailed = false;
     }
 }
+
+/// <summary>
+/// The lines' JSON, made at compile time: no reflection and no code emitted at run time, so the
+/// first event of a run costs what the others do.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(AnalyticsEvent))]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;
