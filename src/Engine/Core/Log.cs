@@ -75,7 +75,11 @@ public static class Log
             {
                 try
                 {
-                    _file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + line);
+                    // Written in pieces: a game's info lines (one per felled tree) build no strings.
+                    Span<char> stamp = stackalloc char[16];
+                    DateTime.Now.TryFormat(stamp, out int length, "HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture);
+                    _file.Write(stamp[..length]);
+                    _file.WriteLine(line);
                 }
                 catch (IOException)
                 {

@@ -65,6 +65,23 @@ public sealed partial class World
         if (!pool.TryPark(pooled)) obj.Pooled = null;
     }
 
+    /// <summary>
+    /// Room on every transform of a load, shown or hidden, for the components that will watch it,
+    /// so the first showing of a popup or label does not grow its transform's observers.
+    /// </summary>
+    private static void ReserveObservers(SceneObject obj)
+    {
+        int observers = 0;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITransformObserver) observers++;
+        }
+        obj.Transform.ReserveObservers(observers);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ReserveObservers(children[i].SceneObject);
+    }
+
     private void LeaveWorld(SceneObject obj)
     {
         obj.World = null;

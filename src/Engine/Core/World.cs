@@ -209,6 +209,7 @@ public sealed partial class World
         {
             _loadDepth--;
         }
+        for (int i = 0; i < _roots.Count; i++) ReserveObservers(_roots[i]);
         AwakeInHierarchyOrder(_roots);
     }
 

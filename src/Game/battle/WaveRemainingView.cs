@@ -18,8 +18,9 @@ public sealed class WaveRemainingView : Component
     public SceneObject? panel;
     /// <summary>Up to this many enemies each has a pip of its own; more share them.</summary>
     public int pipCount = 10;
-    // Kills change the count often: the usual counts' texts are made once and shared.
-    private static readonly string[] LeftTexts = new string[2048];
+    // Kills change the count often: the usual counts' texts are made once, with the first view, and shared.
+    private static readonly string[] LeftTexts = MakeLeftTexts(512);
+    private readonly string[] _leftTexts = LeftTexts;
     private int _left = -1;
     private int _total = -1;
 
@@ -37,8 +38,15 @@ public sealed class WaveRemainingView : Component
         if (countText != null) countText.text = LeftText(left);
     }
 
-    private static string LeftText(int left) =>
-        (uint)left < (uint)LeftTexts.Length
-            ? LeftTexts[left] ??= left.ToString(CultureInfo.InvariantCulture) + " left"
-            : left.ToString(CultureInfo.InvariantCulture) + " left";
+    private string LeftText(int left) =>
+        (uint)left < (uint)_leftTexts.Length ? _leftTexts[left] : FormatLeft(left);
+
+    private static string FormatLeft(int left) => left.ToString(CultureInfo.InvariantCulture) + " left";
+
+    private static string[] MakeLeftTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = FormatLeft(i);
+        return texts;
+    }
 }

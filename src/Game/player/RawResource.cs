@@ -45,6 +45,10 @@ public sealed class RawResource : Component
     private Animator? _animator;
     private SphereCollider? _collider;
     private WaitSeconds? _regrowWait;
+    private readonly Regrowth _regrow;
+    private RoutineHandle? _regrowRoutine;
+
+    public RawResource() => _regrow = new Regrowth(this);
 
     public bool IsAvailable;
 
@@ -93,14 +97,42 @@ public sealed class RawResource : Component
         Log.Info("TREE DIE");
         _animator?.SetTrigger(EndStageTrigger);
         if (_collider != null) _collider.Enabled = false;
-        StartRoutine(Regrow());
+        _regrowRoutine = RestartRoutine(_regrowRoutine, _regrow.Begin());
     }
 
-    private IEnumerator Regrow()
+    private void Regrow()
     {
-        yield return _regrowWait ??= new WaitSeconds(regrowTime);
         _animator?.SetTrigger(GrowTrigger);
         if (_collider != null) _collider.Enabled = true;
         amount = regrowAmount;
+    }
+
+    /// <summary>The regrowth wait and then <see cref="Regrow"/>: the resource's own routine object, reused at every felling.</summary>
+    private sealed class Regrowth(RawResource owner) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public Regrowth Begin()
+        {
+            _waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = owner._regrowWait ??= new WaitSeconds(owner.regrowTime);
+                return true;
+            }
+            Current = null;
+            owner.Regrow();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }
