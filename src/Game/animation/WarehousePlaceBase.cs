@@ -19,6 +19,9 @@ public abstract class WarehousePlaceBase<TItem> : Component where TItem : IWareh
 
     public int ItemsCount => _resourceItems.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> items now, so storing them later allocates nothing.</summary>
+    public void Reserve(int count) => _resourceItems.EnsureCapacity(count);
+
     protected override void Awake()
     {
         // A grid needs at least one slot per row and one row per layer; anything less would divide by zero.

@@ -135,6 +135,8 @@ internal static class StateRestorer
 
     private static T[] RefillArray<T>(T[] own, T[] fresh)
     {
+        // An empty array holds nothing to change: the fresh one's is shared rather than copied.
+        if (fresh.Length == 0) return fresh;
         if (own.Length != fresh.Length) return (T[])fresh.Clone();
         Array.Copy(fresh, own, fresh.Length);
         return own;

@@ -25,6 +25,8 @@ public sealed class StorageYard : Component
 
     protected override void Start()
     {
+        logs?.Reserve(logItems.Length);
+        stones?.Reserve(stoneItems.Length);
         if (_resourceWallet == null) return;
         _resourceWallet.ResourceAdded += OnAdded;
         _resourceWallet.ResourceUsed += OnUsed;
