@@ -130,15 +130,21 @@ public class TemplatePoolTests
     }
 
     [Fact]
-    public void A_copy_that_changed_shape_is_not_reused_and_an_empty_pool_makes_fresh_copies()
+    public void A_copy_that_changed_shape_is_not_reused_and_an_empty_pool_makes_fresh_copies_saying_so_once()
     {
         using var host = new HeadlessHost(writeAnalyticsFile: false);
         var (template, _) = Template();
         host.World.WarmPool(template, 1);
+        var lines = new List<string>();
+        Action<LogLevel, string> listen = (_, message) => { if (message.StartsWith("The pool of 'unit'")) lines.Add(message); };
+        Log.Logged += listen;
 
         var changed = host.World.Instantiate(template);
         changed.AddComponent(new Extra());
         var second = host.World.Instantiate(template);
+        host.World.Instantiate(template);
+        Log.Logged -= listen;
+        Assert.Equal(["The pool of 'unit' ran out of its 1 warmed copies; it grows as needed."], lines);
         changed.Destroy();
         host.Frame();
         Assert.Equal(0, host.World.PooledCount(template));
