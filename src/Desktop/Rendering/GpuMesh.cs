@@ -27,23 +27,33 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Sync(Mesh source, bool dynamic)
     {
         if (source.Version == Version && Handle.VaoId != 0) return;
-        bool indexed = source.FitsUInt16Indices;
-        bool sameLayout = Handle.VaoId != 0 && source.VertexCount == _vertexCount && source.TriangleCount == _triangleCount
-                          && source.HasColors == _hasColors && indexed == _indexed;
+        Load(source.Positions, source.Normals, source.UVs, source.Colors, source.Triangles, dynamic, source.Name);
+        Version = source.Version;
+    }
+
+    /// <summary>
+    /// Makes the copy hold these vertices (<paramref name="colors"/> empty for none) and triangle
+    /// corners; the arrays live in raylib's heap, so this allocates nothing managed.
+    /// </summary>
+    public void Load(ReadOnlySpan<Vec3> positions, ReadOnlySpan<Vec3> normals, ReadOnlySpan<Vec2> uvs, ReadOnlySpan<ColorRGBA32> colors,
+        ReadOnlySpan<int> corners, bool dynamic, string name)
+    {
+        bool indexed = positions.Length <= ushort.MaxValue + 1;
+        bool hasColors = colors.Length != 0;
+        int triangles = corners.Length / 3;
+        bool sameLayout = Handle.VaoId != 0 && positions.Length == _vertexCount && triangles == _triangleCount
+                          && hasColors == _hasColors && indexed == _indexed;
         if (sameLayout)
         {
-            Fill(source);
+            Fill(positions, normals, uvs, colors, corners);
             UpdateBuffers();
+            return;
         }
-        else
-        {
-            Release();
-            if (!indexed) Log.Warning($"renderer: mesh '{source.Name}' has {source.VertexCount} vertices, more than 16-bit indices reach; drawing it without an index buffer");
-            Allocate(source, indexed);
-            Fill(source);
-            Raylib.UploadMesh(ref Handle, dynamic);
-        }
-        Version = source.Version;
+        Release();
+        if (!indexed) Log.Warning($"renderer: mesh '{name}' has {positions.Length} vertices, more than 16-bit indices reach; drawing it without an index buffer");
+        Allocate(positions.Length, triangles, hasColors, indexed);
+        Fill(positions, normals, uvs, colors, corners);
+        Raylib.UploadMesh(ref Handle, dynamic);
     }
 
     /// <summary>Rewrites positions and normals only (skinned meshes pose every frame); the layout must be unchanged.</summary>
@@ -58,26 +68,26 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose() => Release();
 
-    private void Allocate(Mesh source, bool indexed)
+    private void Allocate(int vertexCount, int triangleCount, bool hasColors, bool indexed)
     {
-        int vertices = indexed ? source.VertexCount : source.TriangleCount * 3;
+        int vertices = indexed ? vertexCount : triangleCount * 3;
         Handle = new Rl.Mesh
         {
             VertexCount = vertices,
-            TriangleCount = source.TriangleCount,
+            TriangleCount = triangleCount,
             Vertices = (float*)Raylib.MemAlloc((uint)(vertices * sizeof(Vec3))),
             Normals = (float*)Raylib.MemAlloc((uint)(vertices * sizeof(Vec3))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * sizeof(Vec2))),
-            Colors = source.HasColors ? (byte*)Raylib.MemAlloc((uint)(vertices * 4)) : null,
-            Indices = indexed ? (ushort*)Raylib.MemAlloc((uint)(source.TriangleCount * 3 * sizeof(ushort))) : null,
+            Colors = hasColors ? (byte*)Raylib.MemAlloc((uint)(vertices * 4)) : null,
+            Indices = indexed ? (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))) : null,
         };
-        _vertexCount = source.VertexCount;
-        _triangleCount = source.TriangleCount;
-        _hasColors = source.HasColors;
+        _vertexCount = vertexCount;
+        _triangleCount = triangleCount;
+        _hasColors = hasColors;
         _indexed = indexed;
     }
 
-    private void Fill(Mesh source)
+    private void Fill(ReadOnlySpan<Vec3> sourcePositions, ReadOnlySpan<Vec3> sourceNormals, ReadOnlySpan<Vec2> sourceUVs, ReadOnlySpan<ColorRGBA32> sourceColors, ReadOnlySpan<int> corners)
     {
         int n = Handle.VertexCount;
         var positions = new Span<Vec3>(Handle.Vertices, n);
@@ -86,23 +96,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         var colors = _hasColors ? new Span<ColorRGBA32>(Handle.Colors, n) : default;
         if (_indexed)
         {
-            source.Positions.CopyTo(positions);
-            source.Normals.CopyTo(normals);
-            source.UVs.CopyTo(uvs);
-            if (_hasColors) source.Colors.CopyTo(colors);
-            var triangles = source.Triangles;
-            var indices = new Span<ushort>(Handle.Indices, triangles.Length);
-            for (int i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
+            sourcePositions.CopyTo(positions);
+            sourceNormals.CopyTo(normals);
+            sourceUVs.CopyTo(uvs);
+            if (_hasColors) sourceColors.CopyTo(colors);
+            var indices = new Span<ushort>(Handle.Indices, corners.Length);
+            for (int i = 0; i < corners.Length; i++) indices[i] = (ushort)corners[i];
             return;
         }
-        var corners = source.Triangles;
         for (int i = 0; i < corners.Length; i++)
         {
             int v = corners[i];
-            positions[i] = source.Positions[v];
-            normals[i] = source.Normals[v];
-            uvs[i] = source.UVs[v];
-            if (_hasColors) colors[i] = source.Colors[v];
+            positions[i] = sourcePositions[v];
+            normals[i] = sourceNormals[v];
+            uvs[i] = sourceUVs[v];
+            if (_hasColors) colors[i] = sourceColors[v];
         }
     }
 

@@ -12,7 +12,7 @@ internal sealed class MeshCache<TKey> : IDisposable where TKey : notnull
     private const int UnusedFramesBeforeUnload = 600;
 
     private readonly Dictionary<TKey, GpuMesh> _meshes = new();
-    private readonly List<TKey> _stale = new();
+    private readonly List<TKey> _stale = new(16);
 
     public int Count => _meshes.Count;
 

@@ -12,7 +12,8 @@ namespace Timberhold.Desktop.Rendering;
 /// shadows, transparent batches back to front, particles, then world labels. The camera's own
 /// matrices go to rlgl (raylib's look-at camera would mirror X), and since front faces are
 /// clockwise on screen, OpenGL's front faces are the ones culled. Batches with several visible
-/// instances are drawn with one instanced call when instancing is on, else one call per instance.
+/// instances are drawn with one instanced call when instancing is on, else one call per instance;
+/// batches that stand still are merged per material into a few meshes (<see cref="StillBatches"/>).
 /// Create after the window exists; a frame allocates nothing once the caches hold the scene.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -30,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache<Mesh> _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SkinnedMeshes _skinned = new();
+    private readonly StillBatches _still = new();
     private readonly Billboards _billboards;
     private readonly WorldLabels _labels;
     private readonly Rl.Texture2D _white;
@@ -72,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _skinned.Dispose();
+        _still.Dispose();
         _shader.Dispose();
     }
 
@@ -98,7 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var list = render.BuildDrawList(cameraPosition);
         var batches = list.Batches;
-        for (int b = 0; b < list.OpaqueBatchCount; b++) DrawBatch(list, batches[b], opaque: true);
+        for (int b = 0; b < list.OpaqueBatchCount; b++)
+        {
+            if (!_still.Absorb(batches[b], list.MatricesOf(batches[b]), _frame)) DrawBatch(list, batches[b], opaque: true);
+        }
+        _still.EndFrame(_frame);
+        DrawStill();
         DrawSkinned(render.SkinnedMeshRenderers, transparent: false);
 
         // Everything after the opaque pass blends and leaves the depth buffer as the opaque pass made it.
@@ -146,6 +154,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = _shader.PlainMaterial;
         for (int i = 0; i < visible; i++) Raylib.DrawMesh(gpu.Handle, material, _instances[i]);
         _drawCalls += visible;
+    }
+
+    /// <summary>The merged meshes of the batches that stand still, each in world space.</summary>
+    private void DrawStill()
+    {
+        for (int g = 0; g < _still.GroupCount; g++)
+        {
+            var material = _still.MaterialOf(g);
+            for (int c = 0; c < _still.ChunkCount(g); c++)
+            {
+                var chunk = _still.Chunk(g, c);
+                if (!_frustum.MayShow(chunk.Bounds, Matrix4x4.Identity)) continue;
+                var handle = chunk.Gpu.Handle;
+                if (handle.Indices != null)
+                {
+                    if (!ShowVisible(chunk)) continue;
+                    handle.TriangleCount = chunk.ShownCorners / 3;
+                }
+                _shader.SetSurface(instanced: false, material, TextureOf(material), opaque: true);
+                Raylib.DrawMesh(handle, _shader.PlainMaterial, Matrix4x4.Identity);
+                _drawCalls++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the corners of the chunk's instances in view at the front of its index buffer, as
+    /// the instanced path would cull them; re-sent only when what is in view changes. False
+    /// when nothing is.
+    /// </summary>
+    private bool ShowVisible(StillChunk chunk)
+    {
+        var instances = chunk.Instances;
+        bool changed = chunk.ShownBake != chunk.Bakes;
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var instance = instances[i];
+            bool shown = _frustum.MayShow(instance.Bounds, instance.World);
+            if (shown == chunk.Shown[i]) continue;
+            chunk.Shown[i] = shown;
+            changed = true;
+        }
+        if (!changed) return chunk.ShownCorners > 0;
+
+        var handle = chunk.Gpu.Handle;
+        var corners = chunk.Corners;
+        int count = 0;
+        for (int i = 0; i < instances.Count; i++)
+        {
+            if (!chunk.Shown[i]) continue;
+            var instance = instances[i];
+            for (int k = 0; k < instance.CornerCount; k++) handle.Indices[count++] = (ushort)corners[instance.FirstCorner + k];
+        }
+        chunk.ShownCorners = count;
+        chunk.ShownBake = chunk.Bakes;
+        if (count > 0) Raylib.UpdateMeshBuffer(handle, Rl.Mesh.VboIdIndexIndices, handle.Indices, count * sizeof(ushort), 0);
+        return count > 0;
     }
 
     private void DrawSkinned(IReadOnlyList<SkinnedMeshRenderer> renderers, bool transparent)

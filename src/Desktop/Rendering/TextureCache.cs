@@ -17,7 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Texture2D, Entry> _textures = new();
-    private readonly List<Texture2D> _stale = new();
+    private readonly List<Texture2D> _stale = new(16);
 
     public Rl.Texture2D Get(Texture2D texture, int frame)
     {

@@ -31,7 +31,7 @@ internal sealed unsafe class WorldLabels(ImmediateBatch batch)
     }
 
     private readonly Dictionary<WorldLabel, Glyphs> _glyphs = new();
-    private readonly List<WorldLabel> _stale = new();
+    private readonly List<WorldLabel> _stale = new(16);
 
     /// <summary>
     /// Draws every label; answers how many were drawn. Leaves raylib's matrices set to screen

@@ -32,7 +32,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly ImmediateBatch _batch;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<Text, TextLayout> _layouts = new();
-    private readonly List<Text> _stale = new();
+    private readonly List<Text> _stale = new(16);
     private int _frame;
     private int _drawCalls;
 

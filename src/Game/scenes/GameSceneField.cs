@@ -64,7 +64,7 @@ public static partial class GameScene
 
     private static void Flat(SceneObject parent, string name, Vec3 position, Vec3 size, ColorRGBA32 color, float top)
     {
-        var mesh = new MeshBuilder().AddBox(new Vec3(0f, top - size.Y * 0.5f, 0f), size, color).Build(name);
+        var mesh = Shapes.Finish(new MeshBuilder().AddBox(new Vec3(0f, top - size.Y * 0.5f, 0f), size, color), name);
         ModelObject.Create(name, mesh, parent.Transform).Transform.LocalPosition = position;
     }
 
