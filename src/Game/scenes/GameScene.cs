@@ -70,7 +70,7 @@ public static partial class GameScene
     private const int CollidersPerCell = 16;
 
     /// <summary>Items of one resource lying, jumping or flying at once: a few hits' worth.</summary>
-    private const int ItemsAtOnce = 48;
+    private const int ItemsAtOnce = 64;
 
     public static void Build(World world)
     {

@@ -13,15 +13,18 @@ public sealed class Fadeable : Component
     public float height = 4f;
     public Material? fadedMaterial;
 
-    private readonly List<Renderer> _renderers = new();
-    private Material?[] _materials = [];
+    // Room for a tower's parts, made with the component, so a pooled tower's creation allocates nothing.
+    private const int UsualParts = 32;
+
+    private readonly List<Renderer> _renderers = new(UsualParts);
+    private Material?[] _materials = new Material?[UsualParts];
 
     public bool IsFaded { get; private set; }
 
     protected override void Awake()
     {
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        _materials = new Material?[_renderers.Count];
+        if (_materials.Length < _renderers.Count) _materials = new Material?[_renderers.Count];
     }
 
     public void SetFaded(bool faded)
