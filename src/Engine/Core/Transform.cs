@@ -110,10 +110,11 @@ public sealed class Transform
     public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
     public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
 
+    /// <summary>Sets the world pose in one move: the subtree and its observers are told once, not once per part.</summary>
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null) SetLocalPositionAndRotation(position, rotation);
+        else SetLocalPositionAndRotation(_parent.InverseTransformPoint(position), Quat.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)

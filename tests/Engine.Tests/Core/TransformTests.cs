@@ -114,4 +114,31 @@ public class TransformTests
         Assert.Equal(2, counter.moves);
         Near(new Vec3(1f, 2f, 3f), child.Position);
     }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_moves_once_to_the_pose_the_two_setters_give()
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(writeAnalyticsFile: false);
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalPosition = new Vec3(3f, 0f, -2f);
+        parent.LocalRotation = Rotations.Euler(new Vec3(10f, 70f, 0f));
+        parent.LocalScale = new Vec3(2f, 1f, 0.5f);
+        var together = new SceneObject("together", parent).Transform;
+        var apart = new SceneObject("apart", parent).Transform;
+        var leaf = new SceneObject("leaf", together).Transform;
+        var counter = new MoveCounter();
+        leaf.AddObserver(counter);
+        var position = new Vec3(5f, 1f, 7f);
+        var rotation = Rotations.Euler(new Vec3(0f, -35f, 20f));
+
+        together.SetPositionAndRotation(position, rotation);
+        apart.Position = position;
+        apart.Rotation = rotation;
+
+        Assert.Equal(1, counter.moves);
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        together.SetPositionAndRotation(position, rotation);
+        Assert.Equal(1, counter.moves);
+    }
 }
