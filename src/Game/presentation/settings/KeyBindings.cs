@@ -37,6 +37,9 @@ public sealed class KeyBindings
 
     private static readonly ConditionalWeakTable<SettingsStore, KeyBindings> Loaded = new();
 
+    // The bindings asked for last: the per-frame checks of a running world find them without the table.
+    private static KeyBindings? _last;
+
     private readonly SettingsStore _settings;
     private readonly KeyCode[] _keys = new KeyCode[Actions.Length];
 
@@ -50,7 +53,12 @@ public sealed class KeyBindings
     }
 
     /// <summary>The bindings kept in <paramref name="settings"/>, read on first use.</summary>
-    public static KeyBindings Of(SettingsStore settings) => Loaded.GetValue(settings, static s => new KeyBindings(s));
+    public static KeyBindings Of(SettingsStore settings)
+    {
+        var last = _last;
+        if (last != null && ReferenceEquals(last._settings, settings)) return last;
+        return _last = Loaded.GetValue(settings, static s => new KeyBindings(s));
+    }
 
     public static KeyBindings Of(World world) => Of(world.Settings);
 
