@@ -9,10 +9,11 @@ public sealed class InputFrame
     private readonly bool[] _held = new bool[KeyCodes.Count];
     private readonly bool[] _pressed = new bool[KeyCodes.Count];
     private readonly bool[] _released = new bool[KeyCodes.Count];
-    // The keys given a press or release this frame, each listed once, so clearing the edges touches only them.
+    // The keys a sample changed (held or let go, or given a press or release), each listed once, so
+    // clearing the edges and merging two frames touch only them.
     private readonly bool[] _listed = new bool[KeyCodes.Count];
-    private readonly KeyCode[] _edges = new KeyCode[KeyCodes.Count];
-    private int _edgeCount;
+    private readonly KeyCode[] _changed = new KeyCode[KeyCodes.Count];
+    private int _changedCount;
 
     public Vec2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
@@ -34,10 +35,10 @@ public sealed class InputFrame
     {
         if (!InRange(key)) return;
         int k = (int)key;
-        if ((pressed || released) && !_listed[k])
+        if (!_listed[k] && (pressed || released || held != _held[k]))
         {
             _listed[k] = true;
-            _edges[_edgeCount++] = key;
+            _changed[_changedCount++] = key;
         }
         _held[k] = held;
         _pressed[k] = pressed;
@@ -47,17 +48,20 @@ public sealed class InputFrame
     /// <summary>Forgets this frame's presses and releases; held keys stay held.</summary>
     public void ClearEdges()
     {
-        for (int i = 0; i < _edgeCount; i++)
+        for (int i = 0; i < _changedCount; i++)
         {
-            int k = (int)_edges[i];
+            int k = (int)_changed[i];
             _pressed[k] = false;
             _released[k] = false;
             _listed[k] = false;
         }
-        _edgeCount = 0;
+        _changedCount = 0;
         PointerPressed = false;
         PointerReleased = false;
     }
+
+    /// <summary>The keys set to a new state since the edges were last cleared: held or let go, pressed or released.</summary>
+    internal ReadOnlySpan<KeyCode> ChangedKeys => _changed.AsSpan(0, _changedCount);
 
     private static bool InRange(KeyCode key) => (uint)key < KeyCodes.Count;
 }

@@ -51,6 +51,65 @@ public class BotInputTests
         Assert.Equal(new Vec2(5, 5), frame.PointerPosition);
     }
 
+    /// <summary>A device whose keys go down and up as a seeded script says, the same for every copy.</summary>
+    private sealed class RandomDevice(int seed) : IInputSource
+    {
+        private readonly Random _random = new(seed);
+        private readonly bool[] _held = new bool[KeyCodes.Count];
+
+        public void Sample(InputFrame frame)
+        {
+            for (int n = _random.Next(4); n > 0; n--)
+            {
+                int k = _random.Next(12);
+                _held[k] = !_held[k];
+            }
+            // As the window's devices do, every key is set every frame; the first few change without an
+            // edge, as a key held down while the window gains the focus does.
+            for (int k = 0; k < KeyCodes.Count; k++)
+            {
+                bool edges = k >= 4;
+                frame.SetKey((KeyCode)k, _held[k], edges && _held[k] && !frame.IsHeld((KeyCode)k), edges && !_held[k] && frame.IsHeld((KeyCode)k));
+            }
+        }
+    }
+
+    [Fact]
+    public void Merging_only_the_keys_that_changed_gives_what_merging_every_key_gives()
+    {
+        var script = new ScriptedInput();
+        var layered = new LayeredInput(new RandomDevice(4), script);
+        var (device2, script2) = (new RandomDevice(4), new ScriptedInput());
+        var (frame, deviceFrame, scriptFrame) = (new InputFrame(), new InputFrame(), new InputFrame());
+        var random = new Random(9);
+        for (int step = 0; step < 500; step++)
+        {
+            var key = (KeyCode)random.Next(12);
+            switch (random.Next(8))
+            {
+                case 0: script.Press(key); script2.Press(key); break;
+                case 1: script.Release(key); script2.Release(key); break;
+                case 2: script.Tap(key); script2.Tap(key); break;
+                case 3: layered.OverlayActive ^= random.Next(4) == 0; break;
+            }
+            frame.ClearEdges();
+            layered.Sample(frame);
+            deviceFrame.ClearEdges();
+            device2.Sample(deviceFrame);
+            scriptFrame.ClearEdges();
+            script2.Sample(scriptFrame);
+            bool overlay = layered.OverlayActive;
+            for (int k = 0; k < KeyCodes.Count; k++)
+            {
+                var c = (KeyCode)k;
+                bool dh = deviceFrame.IsHeld(c), oh = overlay && scriptFrame.IsHeld(c);
+                bool released = (deviceFrame.WasReleased(c) && !oh) || (overlay && scriptFrame.WasReleased(c) && !dh);
+                Assert.Equal((dh || oh, deviceFrame.WasPressed(c) || (overlay && scriptFrame.WasPressed(c)), released),
+                    (frame.IsHeld(c), frame.WasPressed(c), frame.WasReleased(c)));
+            }
+        }
+    }
+
     [Fact]
     public void Steering_walks_straight_stops_on_arrival_and_sidesteps_when_no_progress_is_made()
     {
