@@ -64,6 +64,7 @@ public static partial class GameScene
         public GameCore.Achievements.TreasureFoundUI TreasureFound = null!;
         public readonly List<SceneObject> HiddenAtLoad = new();
         public BattleEffects Effects = null!;
+        public LandingMarks LandingMarks = null!;
     }
 
     /// <summary>Colliders a 4 m cell of the field holds before it grows: a pack of enemies at a barricade.</summary>
@@ -97,6 +98,7 @@ public static partial class GameScene
         BuildTutorialPopup(parts);
         BuildGuide(world);
         parts.Effects = BuildEffects();
+        parts.LandingMarks = BuildLandingMarks();
 
         var area = new NavArea(GameSceneLayout.FieldMin, GameSceneLayout.FieldMax, 0f) { AgentRadius = 0.45f };
         world.GetSystem<NavigationWorld>().BakeFromColliders(area);
@@ -136,6 +138,7 @@ public static partial class GameScene
         Service(services, CreateTutorial(p));
         Service(services, new TowerBuildController());
         Service(services, p.Effects);
+        Service(services, p.LandingMarks);
         Service(services, new ResourceData
         {
             resourceDefinitions =

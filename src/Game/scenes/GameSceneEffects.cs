@@ -13,6 +13,7 @@ namespace GAME.Scenes;
 /// <summary>
 /// The pools behind hit feedback: health bars on a canvas under the HUD, the sparks of hits and
 /// the flash material. Enough bars for every enemy of a busy wave and the defences together.
+/// And the marks where cannon balls will land.
 /// </summary>
 public static partial class GameScene
 {
@@ -40,6 +41,28 @@ public static partial class GameScene
             });
         }
         return new BattleEffects { healthBars = bars, sparks = sparks, flashMaterial = Palette.HitFlash };
+    }
+
+    /// <summary>
+    /// One landing mark for every ball the cannons can have in the air at once (every build place
+    /// a cannon, every ball of its pool flying), so a mark is never missing; each a ring of the
+    /// blast's radius in the cannon's colour and a copy of it that closes in, inactive until a ball
+    /// is fired. One mesh and material for all, so every mark shown is one instanced draw.
+    /// </summary>
+    private static LandingMarks BuildLandingMarks()
+    {
+        var numbers = TowerNumbers.Canon;
+        var ring = Models.RangeRing(numbers.SplashRadius, CannonRing);
+        var holder = new SceneObject("LandingMarks");
+        var marks = new SceneObject[GameSceneLayout.BuildPlaces.Length * numbers.ProjectilePool];
+        var closing = new Transform[marks.Length];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i] = ModelObject.Create("LandingMark" + i, ring, holder.Transform);
+            closing[i] = ModelObject.Create("Closing", ring, marks[i].Transform).Transform;
+            marks[i].SetActive(false);
+        }
+        return new LandingMarks { marks = marks, closingRings = closing };
     }
 
     /// <summary>A dark track, the light trail and the coloured value; free (inactive) until something takes it.</summary>

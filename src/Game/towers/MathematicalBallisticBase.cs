@@ -60,6 +60,9 @@ public abstract class MathematicalBallisticBase : Component
     /// <summary>Where the flight ends: where its target stood when it was fired.</summary>
     public Vec3 LandingPoint => _targetPos;
 
+    /// <summary>How far the flight is, from 0 at the shot to 1 at the landing.</summary>
+    public float FlightProgress => _duration > 0f ? System.Math.Clamp(_elapsedTime / _duration, 0f, 1f) : 1f;
+
     /// <summary>The point of the arc at <paramref name="progress"/>: on the straight line at 0 and 1, <c>_arcHeight</c> above it at 0.5.</summary>
     public Vec3 CalculatePosition(float progress)
     {

@@ -137,7 +137,9 @@ public abstract class TowerCombatBase : Component
     protected void Shoot()
     {
         if (!HasTarget || _arrowsPool.Count == 0) return;
-        _arrowsPool[_arrowCounter].Shoot(Transform.Position, _target!);
+        var projectile = _arrowsPool[_arrowCounter];
+        projectile.Shoot(Transform.Position, _target!);
+        Fired(projectile);
         _arrowCounter++;
         if (_arrowCounter >= _arrowsPool.Count) _arrowCounter = 0;
         _towerAnimator?.Shoot();
@@ -145,6 +147,9 @@ public abstract class TowerCombatBase : Component
         // The projectile now counts its damage on the target: once that kills, look elsewhere.
         if (_targetEnemyUnit != null && _targetEnemyUnit.IsDoomed) _target = null;
     }
+
+    /// <summary>What the kind shows of a projectile it has just fired; nothing by default.</summary>
+    protected virtual void Fired(MathematicalBallisticBase projectile) { }
 
     private Transform? FindNearestEnemy()
     {

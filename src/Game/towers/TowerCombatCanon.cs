@@ -1,5 +1,8 @@
 using GAME.Audio;
 using GAME.Content.Towers;
+using GAME.UI;
+using GAME.Weapons;
+using GameCore.ComponentInjection;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Rendering;
 
@@ -8,9 +11,12 @@ namespace GAME.Tower.Combat;
 /// <summary>
 /// Fires one cannon ball every <see cref="TowerCombatBase.attackTime"/> while it has a target
 /// and ammunition; where a ball lands it raises dust and damages every enemy within its splash radius.
+/// While a ball flies, a mark on the ground shows where it will land and how far its blast reaches.
 /// </summary>
 public sealed class TowerCombatCanon : TowerCombatBase
 {
+    [ComponentInject] private LandingMarks? _landingMarks;
+
     public ParticleSystem? canonBallDustParticle;
     private Transform? _canonBallDustTransform;
 
@@ -24,6 +30,8 @@ public sealed class TowerCombatCanon : TowerCombatBase
         _canonBallDustTransform.Position = position;
         canonBallDustParticle!.Play();
     }
+
+    protected override void Fired(MathematicalBallisticBase projectile) => _landingMarks?.Show(projectile);
 
     protected override void TryShoot() => FireAtSteadyRate(SoundClip.AttackCanon);
 }

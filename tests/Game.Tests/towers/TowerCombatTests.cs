@@ -3,6 +3,7 @@ using GAME.Content.Towers;
 using GAME.Scenes;
 using GAME.Tower;
 using GAME.Tower.Combat;
+using GAME.UI;
 using GAME.WaveSystem;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Audio;
@@ -266,6 +267,41 @@ public class TowerCombatTests
         Assert.True(Vec2.Distance(new Vec2(landing.X, landing.Z), new Vec2(4, 0)) < 0.3f, $"dust at {landing}");
         AssertHealth(targetLeaves ? 100 : 93, target);
         AssertHealth(93, neighbour);
+    }
+
+    [Fact]
+    public void A_mark_of_the_blast_shows_where_a_flying_cannon_ball_will_land_closes_in_as_it_comes_down_and_goes_when_it_lands()
+    {
+        using var battle = Field();
+        var canon = battle.Tower<TowerCombatCanon>(Vec3.Zero, damage: 7, ammunition: 1);
+        var target = Enemy(battle, canon, 6, 0, 100);
+        var marks = battle.Find<LandingMarks>().marks;
+        Assert.DoesNotContain(marks, m => m.ActiveSelf);
+        battle.Host.Frame();
+        Assert.Equal("AttackCanon", battle.LastSound);
+        // The target walks off: the mark stays where the ball will come down.
+        target.Transform.Position = At(canon, 6, 4);
+
+        var mark = Assert.Single(marks, m => m.ActiveSelf);
+        var at = mark.Transform.Position;
+        Assert.True(Vec2.Distance(new Vec2(at.X, at.Z), new Vec2(6, 0)) < 0.01f, $"mark at {at}");
+        float radius = TowerNumbers.Canon.SplashRadius;
+        float ringRadius = mark.GetComponent<MeshRenderer>()!.mesh!.Bounds.Extents.X;
+        Assert.InRange(ringRadius, radius, radius + 0.2f);
+        var closing = mark.Transform.Find("Closing")!;
+        float early = closing.LocalScale.X;
+        battle.Host.RunFor(TowerNumbers.Canon.FlightTime * 0.7f);
+        Assert.Same(mark, Assert.Single(marks, m => m.ActiveSelf));
+        Assert.InRange(closing.LocalScale.X, 1f, early - 0.5f);
+
+        // Gone in the very frame the ball lands.
+        for (int frame = 0; !battle.Sounds.Contains("CanonExplosion"); frame++)
+        {
+            Assert.True(frame < 30, "the ball never landed");
+            Assert.Single(marks, m => m.ActiveSelf);
+            battle.Host.Frame();
+        }
+        Assert.DoesNotContain(marks, m => m.ActiveSelf);
     }
 
     [Theory]
