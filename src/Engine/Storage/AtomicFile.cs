@@ -16,14 +16,22 @@ public static class AtomicFile
     /// Writes what <paramref name="write"/> puts into the stream. The folder must exist. On failure
     /// the temporary file is removed, the old file is untouched and the exception reaches the caller.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) =>
+        Write(path, write, static (file, write) => write(file), bufferSize: 4096);
+
+    /// <summary>Writes <paramref name="content"/> as the whole file, as <see cref="Write(string, Action{Stream})"/> does.</summary>
+    public static void WriteAllBytes(string path, ReadOnlyMemory<byte> content) =>
+        // One write of the whole content: the stream needs no buffer of its own.
+        Write(path, content, static (file, bytes) => file.Write(bytes.Span), bufferSize: 0);
+
+    private static void Write<TState>(string path, TState state, Action<Stream, TState> write, int bufferSize)
     {
-        var (file, temporary) = CreateTemporary(path);
+        var (file, temporary) = CreateTemporary(path, bufferSize);
         try
         {
             using (file)
             {
-                write(file);
+                write(file, state);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
@@ -34,9 +42,6 @@ public static class AtomicFile
             throw;
         }
     }
-
-    /// <summary>Writes <paramref name="content"/> as the whole file, as <see cref="Write"/> does.</summary>
-    public static void WriteAllBytes(string path, byte[] content) => Write(path, file => file.Write(content));
 
     /// <summary>
     /// Removes the temporary files of writes that were cut short, if there are any; the file they
@@ -58,14 +63,14 @@ public static class AtomicFile
         }
     }
 
-    private static (FileStream File, string Path) CreateTemporary(string path)
+    private static (FileStream File, string Path) CreateTemporary(string path, int bufferSize)
     {
         for (int attempt = 1; ; attempt++)
         {
             string temporary = path + TempMarker + System.IO.Path.GetFileNameWithoutExtension(System.IO.Path.GetRandomFileName());
             try
             {
-                return (new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None), temporary);
+                return (new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize), temporary);
             }
             catch (IOException) when (attempt < NameAttempts && System.IO.Path.Exists(temporary))
             {

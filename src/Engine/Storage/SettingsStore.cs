@@ -44,6 +44,11 @@ public sealed class SettingsStore
     private bool _writeFailing;
     private bool _retryAfterNextChange;
 
+    // Kept from write to write: a save builds no writer, buffer or key array of its own once they fit.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _json;
+    private string[] _sortedKeys = [];
+
     public SettingsStore(string filePath) : this(filePath, TimeProvider.System) { }
 
     /// <param name="clock">Names the kept-aside copy of a damaged file.</param>
@@ -201,22 +206,22 @@ public sealed class SettingsStore
         Log.Warning($"Setting \"{key.Name}\" in {FilePath} holds {stored.Describe()}, not {key.Meaning}; using the default {defaultText}.");
     }
 
-    private byte[] Serialize()
+    private ReadOnlyMemory<byte> Serialize()
     {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        if (_sortedKeys.Length != _values.Count) _sortedKeys = new string[_values.Count];
+        _values.Keys.CopyTo(_sortedKeys, 0);
+        Array.Sort(_sortedKeys, StringComparer.Ordinal);
 
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            json.WriteStartObject();
-            WriteSection(json, IntsSection, ValueKind.Int, keys);
-            WriteSection(json, FloatsSection, ValueKind.Float, keys);
-            WriteSection(json, StringsSection, ValueKind.String, keys);
-            json.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        _buffer.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_buffer, WriterOptions);
+        else _json.Reset(_buffer);
+        _json.WriteStartObject();
+        WriteSection(_json, IntsSection, ValueKind.Int, _sortedKeys);
+        WriteSection(_json, FloatsSection, ValueKind.Float, _sortedKeys);
+        WriteSection(_json, StringsSection, ValueKind.String, _sortedKeys);
+        _json.WriteEndObject();
+        _json.Flush();
+        return _buffer.WrittenMemory;
     }
 
     private void WriteSection(Utf8JsonWriter json, string name, ValueKind kind, string[] sortedKeys)

@@ -113,7 +113,7 @@ public static class FileSystemIO
             return false;
         }
         CreateFolder();
-        AtomicFile.Write(path, stream => content.WriteTo(stream));
+        AtomicFile.WriteAllBytes(path, new ReadOnlyMemory<byte>(content.GetBuffer(), 0, (int)content.Length));
         return true;
     }
 
