@@ -31,6 +31,8 @@ public sealed class LevelRecordKeeper : Component
     {
         _startTime = Time.GameTime;
         _level = (_playerData?.GetLevel ?? 0) + 1;
+        // Read at the load, so the outcome's frame only counts and writes.
+        _book = new LevelRecordBook();
         if (_levelManager != null) _levelManager.Finished += Count;
     }
 
@@ -46,8 +48,7 @@ public sealed class LevelRecordKeeper : Component
         var result = new BattleResult(victory, _level, Time.GameTime - _startTime);
         Result = result;
         int keepHealth = _defenceManager?.mainBuilding?.GetHealth ?? 0;
-        _book ??= new LevelRecordBook();
-        _book.Count(result.Level, victory, result.Seconds, System.Math.Max(0, keepHealth));
+        _book!.Count(result.Level, victory, result.Seconds, System.Math.Max(0, keepHealth));
         Finished?.Invoke(result);
     }
 }
