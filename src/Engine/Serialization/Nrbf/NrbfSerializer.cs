@@ -15,6 +15,9 @@ namespace Timberhold.Engine.Serialization.Nrbf;
 /// </summary>
 public static class NrbfSerializer
 {
+    /// <summary>Builds how <typeparamref name="T"/> is written and read now, so its first write or read does not.</summary>
+    public static void Prepare<T>() => _ = RecordLayout<T>.Instance;
+
     public static void WriteArray<T>(Stream destination, T[] records)
     {
         ArgumentNullException.ThrowIfNull(records);

@@ -27,6 +27,11 @@ public static class FileSystemIO
     /// <summary>Far above any save of this game (an hour of recorded input is a few megabytes).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
+    private const int KeptContentBytes = 256 * 1024;
+
+    /// <summary>A save's bytes before they go to the file, kept from save to save so a write does not grow a new one.</summary>
+    private static MemoryStream _content = new();
+
     /// <summary>The folder of the most recent operation.</summary>
     private static string _basePath = "";
 
@@ -47,6 +52,8 @@ public static class FileSystemIO
     /// </summary>
     public static T[]? Load<T>(SaveFolder folder, string filename)
     {
+        // Loads come with a scene's load; the saves that follow in play then only write.
+        NrbfSerializer.Prepare<T>();
         if (Open(folder, filename, out var path, out var file) != Opened.Ready) return null;
         try
         {
@@ -70,6 +77,7 @@ public static class FileSystemIO
     /// </summary>
     public static T? LoadSingle<T>(SaveFolder folder, string filename) where T : new()
     {
+        NrbfSerializer.Prepare<T>();
         switch (Open(folder, filename, out var path, out var file))
         {
             case Opened.Missing: return new T();
@@ -105,15 +113,24 @@ public static class FileSystemIO
     private static bool Write(SaveFolder folder, string filename, Action<Stream> serialize)
     {
         if (!TryPath(folder, filename, out var path)) return false;
-        var content = new MemoryStream();
-        serialize(content);
-        if (content.Length > MaxFileBytes)
+        var content = _content;
+        content.SetLength(0);
+        try
         {
-            Log.Error($"Save file {path} would be {content.Length} bytes, above the {MaxFileBytes} a save may hold; the old file is kept.");
-            return false;
+            serialize(content);
+            if (content.Length > MaxFileBytes)
+            {
+                Log.Error($"Save file {path} would be {content.Length} bytes, above the {MaxFileBytes} a save may hold; the old file is kept.");
+                return false;
+            }
+            CreateFolder();
+            AtomicFile.WriteAllBytes(path, new ReadOnlyMemory<byte>(content.GetBuffer(), 0, (int)content.Length));
         }
-        CreateFolder();
-        AtomicFile.WriteAllBytes(path, new ReadOnlyMemory<byte>(content.GetBuffer(), 0, (int)content.Length));
+        finally
+        {
+            // A rare big save (a long input recording) does not keep its megabytes for good.
+            if (content.Capacity > KeptContentBytes) _content = new MemoryStream();
+        }
         return true;
     }
 
