@@ -215,6 +215,6 @@ internal static class GameWindow
         Raylib.ClearBackground(Background);
         _scene?.Draw();
         _ui?.Draw();
-        _stats.Record(_scene?.DrawCalls ?? 0, _ui?.DrawCalls ?? 0, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        _stats.Record(_scene?.Instancing ?? false, _scene?.DrawCalls ?? 0, _ui?.DrawCalls ?? 0, Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 }

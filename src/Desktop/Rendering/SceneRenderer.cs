@@ -18,8 +18,14 @@ namespace Timberhold.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>"0" forces one draw call per instance, "1" forces instanced draws; unset, a start-up probe decides.</summary>
+    /// <summary>
+    /// "0" forces one draw call per instance, "1" forces instanced draws, "compare" switches
+    /// between the two every <see cref="CompareFrames"/> frames (to measure both in one run);
+    /// unset, a start-up probe decides.
+    /// </summary>
     public const string InstancingVariable = "TIMBERHOLD_INSTANCING";
+
+    public const int CompareFrames = 30;
 
     private const int MinInstancesToInstance = 2;
     private const int CacheSweepInterval = 300;
@@ -50,7 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether batches of several instances go out as one instanced draw.</summary>
-    public bool Instancing { get; }
+    public bool Instancing { get; private set; }
+
+    /// <summary>Whether this run switches instancing on and off to compare the two.</summary>
+    public bool Compares { get; private set; }
 
     /// <summary>GL draw calls the last frame issued: mesh draws plus the draws the immediate-mode passes flushed.</summary>
     public int DrawCalls => _drawCalls;
@@ -60,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _drawCalls = 0;
         _frame++;
+        if (Compares) Instancing = _frame / CompareFrames % 2 == 0;
         var world = World.CurrentOrNull;
         var camera = world != null ? Camera.Main : null;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -243,6 +253,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_shader.CanInstance) return false;
         string? forced = Environment.GetEnvironmentVariable(InstancingVariable);
+        if (forced == "compare")
+        {
+            Log.Info($"renderer: instancing on and off by turns of {CompareFrames} frames ({InstancingVariable}=compare)");
+            Compares = true;
+            return true;
+        }
         if (forced is "0" or "1")
         {
             Log.Info($"renderer: instancing {(forced == "1" ? "on" : "off")} ({InstancingVariable}={forced})");

@@ -34,10 +34,10 @@ internal sealed class StillChunk : IDisposable
 /// world-space meshes, so the still part of a scene (ground, road, trees, rocks, buildings, tower
 /// bases) costs one draw per material and chunk instead of one per mesh. A batch joins after
 /// <see cref="SettleFrames"/> frames with the same matrices; when a merged batch moves, changes
-/// its count or goes, it leaves and is never merged again, so a tree being mined or a tower
-/// turning costs one rebake, not one every time it stops. Only read-only meshes join: run-time
-/// meshes change under the same key. Baking reuses its buffers and keeps the vertices in raylib's
-/// heap, so neither it nor a steady frame allocates once the buffers have grown to the scene.
+/// its count or goes, it leaves for good, so a tree being mined, a tower turning or a pile of
+/// items costs one rebake of its material, not one every time it stops. Only read-only meshes
+/// join: run-time meshes change under the same key. Baking reuses its buffers and keeps the
+/// vertices in raylib's heap, so it allocates only while its buffers grow; a steady frame never.
 /// </summary>
 internal sealed class StillBatches : IDisposable
 {
@@ -59,7 +59,7 @@ internal sealed class StillBatches : IDisposable
         public int StillFrames;
         public int SeenFrame;
         public bool Merged;
-        public bool Moves;
+        public bool Left;
     }
 
     private sealed class Group(Material material)
@@ -73,7 +73,7 @@ internal sealed class StillBatches : IDisposable
     private readonly Dictionary<(Mesh, Material), Tracked> _tracked = new();
     private readonly Dictionary<Material, Group> _groupOf = new();
     private readonly List<Group> _groups = new();
-    private readonly List<(Mesh, Material)> _gone = new();
+    private readonly List<(Mesh, Material)> _gone = new(16);
     private bool _dirty;
 
     // Scratch of a rebake, kept for the next one.
@@ -108,7 +108,7 @@ internal sealed class StillBatches : IDisposable
         }
         if (t.SeenFrame != frame - 1) t.StillFrames = 0;
         t.SeenFrame = frame;
-        if (t.Moves) return false;
+        if (t.Left) return false;
         if (t.Count == matrices.Length && matrices.SequenceEqual(t.Matrices.AsSpan(0, t.Count)))
         {
             if (t.Merged) return true;
@@ -120,7 +120,7 @@ internal sealed class StillBatches : IDisposable
         if (t.Merged)
         {
             t.Merged = false;
-            t.Moves = true;
+            t.Left = true;
             MarkDirty(t.Material);
             return false;
         }
@@ -140,7 +140,7 @@ internal sealed class StillBatches : IDisposable
             if (t.Merged)
             {
                 t.Merged = false;
-                t.Moves = true;
+                t.Left = true;
                 MarkDirty(t.Material);
             }
             if (frame - t.SeenFrame > UnseenFramesBeforeDrop) _gone.Add(key);
@@ -172,9 +172,21 @@ internal sealed class StillBatches : IDisposable
     {
         group.Dirty = false;
         group.ChunkCount = 0;
-
-
         ClearScratch();
+        int vertices = 0, corners = 0;
+        foreach (var t in _tracked.Values)
+        {
+            if (!t.Merged || !ReferenceEquals(t.Material, group.Material)) continue;
+            vertices += t.Count * t.Mesh.VertexCount;
+            corners += t.Count * t.Mesh.Triangles.Length;
+        }
+        // Grown once to what the chunks need rather than by doubling.
+        vertices = Math.Min(vertices, MaxChunkVertices);
+        _positions.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _corners.EnsureCapacity(Math.Min(corners, 6 * MaxChunkVertices));
         foreach (var t in _tracked.Values)
         {
             if (!t.Merged || !ReferenceEquals(t.Material, group.Material)) continue;
@@ -214,7 +226,7 @@ internal sealed class StillBatches : IDisposable
         var chunk = group.Chunks[group.ChunkCount++];
         var positions = CollectionsMarshal.AsSpan(_positions);
         chunk.Gpu.Load(positions, CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_uvs), CollectionsMarshal.AsSpan(_colors),
-            CollectionsMarshal.AsSpan(_corners), dynamic: false, group.Material.Name + " (still)");
+            CollectionsMarshal.AsSpan(_corners), dynamic: false, "still batch");
         Vec3 min = positions[0], max = positions[0];
         for (int i = 1; i < positions.Length; i++)
         {
