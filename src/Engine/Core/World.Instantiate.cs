@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using Timberhold.Engine.Core.Cloning;
 
 namespace Timberhold.Engine.Core;
@@ -6,8 +5,6 @@ namespace Timberhold.Engine.Core;
 // Copies of object templates (or of live objects) made at run time.
 public sealed partial class World
 {
-    private static readonly Dictionary<Type, Func<Component>> Constructors = new();
-
     /// <summary>
     /// Deep-copies <paramref name="original"/> into this world: fresh components built with their
     /// parameterless constructors, authored state copied, references inside the copied hierarchy
@@ -125,17 +122,9 @@ public sealed partial class World
         foreach (var child in original.Transform.Children) CopyComponents(child.SceneObject, map);
     }
 
-    internal static Component Construct(Type type)
-    {
-        Func<Component>? make;
-        lock (Constructors)
-        {
-            if (!Constructors.TryGetValue(type, out make))
-            {
-                make = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-                Constructors[type] = make;
-            }
-        }
-        return make();
-    }
+    /// <summary>
+    /// A fresh component from its parameterless constructor. The runtime caches what it needs per
+    /// class, so there is no delegate to compile per class at a cold start.
+    /// </summary>
+    internal static Component Construct(Type type) => (Component)Activator.CreateInstance(type)!;
 }
