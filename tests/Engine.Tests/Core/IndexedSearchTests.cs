@@ -13,8 +13,8 @@ public class IndexedSearchTests
     private sealed class Plain : Component;
 
     /// <summary>
-    /// Random changes of the hierarchy (objects made, copied, moved, reordered, switched off and
-    /// destroyed, components added and destroyed); after every frame the indexed search answers what
+    /// Random changes of the hierarchy (objects made, copied from a pool, moved, reordered, switched
+    /// off and destroyed, components added and destroyed); after every frame the indexed search answers what
     /// the whole walk meets of the marked classes, in the same order.
     /// </summary>
     [Theory]
@@ -29,6 +29,8 @@ public class IndexedSearchTests
         var template = SceneObject.Template("template");
         template.AddComponent<Plain>();
         new SceneObject("part", template.Transform).AddComponent<MarkedByInheritance>();
+        // Copies come from a pool and go back to it when destroyed, as the battle's enemies do.
+        world.WarmPool(template, 4);
         var objects = new List<SceneObject>();
         var indexed = new List<Component>();
         var walked = new List<Component>();
@@ -75,6 +77,16 @@ public class IndexedSearchTests
             world.FindAllActive(walked);
             walked.RemoveAll(c => c is not Marked);
             Assert.Equal(walked, indexed);
+            // The counts are exact, so copies going back and forth to their pool leave no drift.
+            foreach (var root in world.Roots) AssertCounted(root);
         }
+    }
+
+    private static int AssertCounted(SceneObject obj)
+    {
+        int count = obj.Components.Count(c => c is Marked);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) count += AssertCounted(obj.Transform.GetChild(i).SceneObject);
+        Assert.Equal(count, obj.IndexedInSubtree);
+        return count;
     }
 }
