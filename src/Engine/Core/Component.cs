@@ -181,6 +181,12 @@ public abstract class Component
     }
 
     /// <summary>
+    /// A stopped handle of this component's for <see cref="RestartRoutine"/>: made at a load, it lets a
+    /// routine first started in play allocate nothing. Stopping it does nothing.
+    /// </summary>
+    public RoutineHandle IdleRoutine() => RoutineHandle.Idle(this);
+
+    /// <summary>
     /// Destroys this component's object after <paramref name="delay"/>, as a routine that waits and
     /// then destroys would (it stops with the object's routines), but without allocating.
     /// </summary>

@@ -22,6 +22,15 @@ public sealed class RoutineHandle
         _stack.Push(body);
     }
 
+    private RoutineHandle(Component owner)
+    {
+        Owner = owner;
+        IsRunning = false;
+    }
+
+    /// <summary>A handle of <paramref name="owner"/>'s that has not run: <see cref="Component.RestartRoutine"/> starts in it.</summary>
+    internal static RoutineHandle Idle(Component owner) => new(owner);
+
     public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 

@@ -49,6 +49,7 @@ public sealed class PlayerMining : Component
     {
         _characterAnimator = GetComponent<CharacterAnimator>();
         _mechanics = GetComponent<CharacterMechanics>();
+        _miningCoroutine = IdleRoutine();
         StartRoutine(Detection());
     }
 

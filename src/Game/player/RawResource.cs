@@ -57,6 +57,7 @@ public sealed class RawResource : Component
         _collider = GetComponent<SphereCollider>();
         _animator = GetComponent<Animator>();
         _regrowWait = new WaitSeconds(regrowTime);
+        _regrowRoutine = IdleRoutine();
         _resourceDefinition = _resourceData?.GetResourceDefinition(resourceType);
         if (_resourceDefinition?.resourcePrefab == null)
             Log.Error($"Raw resource '{Name}': no item template for {resourceType}; its hits throw out nothing.");

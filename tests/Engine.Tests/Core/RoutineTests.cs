@@ -86,4 +86,39 @@ public class RoutineTests
         host.Frames(3);
         Assert.Equal(4, waiter.resumedAt.Count);
     }
+
+    /// <summary>Counts its steps; one object started again and again, as a pooled routine body is.</summary>
+    private sealed class Steps : IEnumerator
+    {
+        public int count;
+        private bool _stepped;
+        public object? Current => null;
+        public Steps Begin() { _stepped = false; return this; }
+        public bool MoveNext() { if (_stepped) return false; _stepped = true; count++; return true; }
+        public void Reset() => _stepped = false;
+    }
+
+    [Fact]
+    public void An_idle_handle_is_stopped_until_a_restart_runs_in_it_without_allocating()
+    {
+        var (host, waiter) = Start(0.1f);
+        using var _ = host;
+        var body = new Steps();
+        var idle = waiter.IdleRoutine();
+        waiter.StopRoutine(idle);
+        Assert.False(idle.IsRunning);
+        host.Frames(2);
+
+        Assert.Same(idle, waiter.RestartRoutine(idle, body.Begin()));
+        host.Frames(3);
+        Assert.Equal(1, body.count);
+        Assert.False(idle.IsRunning);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = waiter.RestartRoutine(idle, body.Begin());
+        host.Frames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(idle, again);
+        Assert.Equal(2, body.count);
+    }
 }
