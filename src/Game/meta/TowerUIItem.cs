@@ -1,4 +1,3 @@
-using System.Globalization;
 using GAME.Audio;
 using GAME.Basic;
 using GAME.Content.Towers;
@@ -40,7 +39,7 @@ public sealed class TowerUIItem : Component
         if (_currentCardDefinition == null) return;
         if (towerIcon != null) towerIcon.sprite = _currentCardDefinition.towerIcon;
         if (towerName != null) towerName.text = _currentCardDefinition.towerName;
-        if (priceText != null) priceText.text = _currentCardDefinition.priceToBuild.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.text = NumberTexts.Of(_currentCardDefinition.priceToBuild);
         if (statsText != null)
         {
             int level = _unitProgressManager?.GetProgressFor(_currentCardDefinition).level ?? 0;

@@ -11,17 +11,18 @@ public sealed class PrefabComponentContainer : ComponentContainerBase
 {
     public bool debug;
 
-    // Made with the container, so a pooled copy's creation step allocates nothing.
-    private readonly List<Component> _subtree = new(32);
+    // One list for every container, main thread only: it grows to the biggest subtree once, so neither a
+    // pooled copy's creation step nor a popup's first showing grows a list of its own.
+    private static readonly List<Component> Subtree = new(64);
 
     protected override void Awake()
     {
         if (debug) Log.Info("inj");
         SetParentContainer(SceneComponentContainer.Container);
         InjectServices(SceneObject.Components);
-        SceneObject.GetComponentsInChildren(_subtree);
-        _subtree.RemoveAll(static c => !c.IsActiveAndEnabled);
-        InjectServices(_subtree);
-        _subtree.Clear();
+        SceneObject.GetComponentsInChildren(Subtree);
+        Subtree.RemoveAll(static c => !c.IsActiveAndEnabled);
+        InjectServices(Subtree);
+        Subtree.Clear();
     }
 }
