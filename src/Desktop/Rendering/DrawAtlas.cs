@@ -11,8 +11,8 @@ namespace Timberhold.Desktop.Rendering;
 /// takes for its shapes, the soft disc of shadows and particles, every font atlas, and the
 /// interface's sprites as they first appear. Shapes, text and sprites drawn one after another
 /// then share a texture, so raylib keeps them in one draw instead of opening a new one at each
-/// switch. Pixel-art sprites are stored enlarged (each texel a block) so the atlas's bilinear
-/// sampling keeps their hard edges; every sprite has a one-texel rim copied from its edge, so
+/// switch. Pixel-art sprites are stored enlarged (each texel a block, each axis on its own) so
+/// the atlas's bilinear sampling keeps their hard edges; every sprite has a one-texel rim copied from its edge, so
 /// sampling at its border never picks up a neighbour. A sprite that no longer fits, or is too
 /// large, is left to its own texture. Load after the window exists.
 /// </summary>
@@ -21,13 +21,17 @@ internal static unsafe class DrawAtlas
     public const int Width = 4096;
 
     /// <summary>Rows kept free below the fixed content for sprites.</summary>
-    private const int SpriteRows = 768;
+    private const int SpriteRows = 1024;
 
     /// <summary>Sprites larger than this on a side (after enlarging) keep their own texture.</summary>
     private const int MaxSpriteSide = 256;
 
-    /// <summary>Pixel-art sprites are enlarged until their longer side reaches at least this.</summary>
-    private const int PixelArtSide = 128;
+    /// <summary>
+    /// Pixel-art sprites are enlarged until their longer side reaches about this, so that drawn
+    /// larger than their texels they still blur over a fraction of a screen pixel only.
+    /// </summary>
+    private const int PixelArtSide = 192;
+    private const int MaxPixelArtScale = 24;
 
     private const int Gap = 1;
     private const int SoftDiscSize = 64;
@@ -35,7 +39,7 @@ internal static unsafe class DrawAtlas
     private sealed class SpriteSlot
     {
         public bool Placed;
-        public int X, Y, Scale;
+        public int X, Y, ScaleX, ScaleY;
         public int Version = -1;
     }
 
@@ -136,9 +140,11 @@ internal static unsafe class DrawAtlas
         if (!IsLoaded) return false;
         if (!Sprites.TryGetValue(sprite, out var slot))
         {
-            slot = new SpriteSlot { Scale = sprite.Filter == TextureFilter.Point ? Math.Clamp(PixelArtSide / Math.Max(sprite.Width, sprite.Height), 1, 8) : 1 };
-            int w = sprite.Width * slot.Scale + 2 * Gap, h = sprite.Height * slot.Scale + 2 * Gap;
+            bool pixelArt = sprite.Filter == TextureFilter.Point;
+            slot = new SpriteSlot { ScaleX = pixelArt ? PixelArtScale(sprite.Width) : 1, ScaleY = pixelArt ? PixelArtScale(sprite.Height) : 1 };
+            int w = sprite.Width * slot.ScaleX + 2 * Gap, h = sprite.Height * slot.ScaleY + 2 * Gap;
             slot.Placed = w - 2 * Gap <= MaxSpriteSide && h - 2 * Gap <= MaxSpriteSide && _packer.TryPlace(w, h, out slot.X, out slot.Y);
+            if (!slot.Placed) Log.Info($"renderer: sprite '{sprite.Name}' ({sprite.Width}x{sprite.Height}) stays out of the atlas; it is drawn from its own texture");
             Sprites.Add(sprite, slot);
         }
         if (!slot.Placed) return false;
@@ -147,27 +153,29 @@ internal static unsafe class DrawAtlas
             Upload(sprite, slot);
             slot.Version = sprite.Version;
         }
-        source = new Rl.Rectangle(slot.X + Gap, slot.Y + Gap, sprite.Width * slot.Scale, sprite.Height * slot.Scale);
+        source = new Rl.Rectangle(slot.X + Gap, slot.Y + Gap, sprite.Width * slot.ScaleX, sprite.Height * slot.ScaleY);
         return true;
     }
 
+    private static int PixelArtScale(int side) => Math.Clamp(PixelArtSide / side, 1, MaxPixelArtScale);
+
     /// <summary>
-    /// Writes the sprite enlarged by its slot's scale, with its edge texels repeated one texel
-    /// outwards. Enlarged pixel art gives its clear texels the colour of a drawn neighbour, so
+    /// Writes the sprite enlarged by its slot's scales, with its edge texels repeated one texel
+    /// outwards. Pixel art gives its clear texels the colour of a drawn neighbour, so
     /// bilinear sampling across an edge fades the colour out instead of darkening it.
     /// </summary>
     private static void Upload(Texture2D sprite, SpriteSlot slot)
     {
-        int scale = slot.Scale;
-        int w = sprite.Width * scale + 2 * Gap, h = sprite.Height * scale + 2 * Gap;
+        int scaleX = slot.ScaleX, scaleY = slot.ScaleY;
+        int w = sprite.Width * scaleX + 2 * Gap, h = sprite.Height * scaleY + 2 * Gap;
         if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
-            int sy = Math.Clamp((y - Gap) / scale, 0, sprite.Height - 1);
+            int sy = Math.Clamp((y - Gap) / scaleY, 0, sprite.Height - 1);
             for (int x = 0; x < w; x++)
             {
-                int sx = Math.Clamp((x - Gap) / scale, 0, sprite.Width - 1);
-                var c = scale > 1 ? Bled(sprite, sx, sy) : sprite.Pixels[sy * sprite.Width + sx];
+                int sx = Math.Clamp((x - Gap) / scaleX, 0, sprite.Width - 1);
+                var c = sprite.Filter == TextureFilter.Point ? Bled(sprite, sx, sy) : sprite.Pixels[sy * sprite.Width + sx];
                 int o = (y * w + x) * 4;
                 _scratch[o] = c.R;
                 _scratch[o + 1] = c.G;
