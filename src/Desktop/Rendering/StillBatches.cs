@@ -197,6 +197,9 @@ internal sealed class StillBatches : IDisposable
             }
         }
         if (_positions.Count > 0) EmitChunk(group);
+        // Chunks the group no longer fills give their GPU buffers back.
+        for (int c = group.ChunkCount; c < group.Chunks.Count; c++) group.Chunks[c].Dispose();
+        group.Chunks.RemoveRange(group.ChunkCount, group.Chunks.Count - group.ChunkCount);
     }
 
     private void Append(Mesh mesh, in Matrix4x4 world)
