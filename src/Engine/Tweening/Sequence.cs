@@ -10,7 +10,8 @@ namespace Timberhold.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Tween> _parts = new();
+    // Room for a few parts from the start, so a reserved sequence's first use grows nothing.
+    private readonly List<Tween> _parts = new(4);
     private float _end;
     private float _lastAppendedAt;
 

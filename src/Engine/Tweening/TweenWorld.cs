@@ -43,14 +43,40 @@ public sealed class TweenWorld : WorldSystem
     internal T Rent<T>(Func<T> make) where T : Tween =>
         _free.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : make();
 
-    internal void Return(Tween tween)
+    internal void Return(Tween tween) => FreeOf(tween.GetType()).Push(tween);
+
+    /// <summary>
+    /// Makes <paramref name="count"/> recyclable tweens of every kind now (at a load), with room to
+    /// hold them all playing and coming back, so that play then makes no tween and grows no list.
+    /// Tweens already parked count: a second call for the same number makes nothing.
+    /// </summary>
+    public void Reserve(int count)
     {
-        if (!_free.TryGetValue(tween.GetType(), out var free))
+        Park(count, static () => new Sequence());
+        Park(count, static () => new Sequence.CallbackTween());
+        Park(count, static () => new FloatTween());
+        Park(count, static () => new VectorTween());
+        Park(count, static () => new RotateTween());
+        Park(count, static () => new JumpTween());
+        if (_tweens.Length < count) Array.Resize(ref _tweens, count);
+        _done.EnsureCapacity(count);
+    }
+
+    private void Park<T>(int count, Func<T> make) where T : Tween
+    {
+        var free = FreeOf(typeof(T));
+        free.EnsureCapacity(count);
+        for (int i = free.Count; i < count; i++) free.Push(make());
+    }
+
+    private Stack<Tween> FreeOf(Type kind)
+    {
+        if (!_free.TryGetValue(kind, out var free))
         {
             free = new Stack<Tween>();
-            _free[tween.GetType()] = free;
+            _free[kind] = free;
         }
-        free.Push(tween);
+        return free;
     }
 
     protected internal override void AfterRoutines()

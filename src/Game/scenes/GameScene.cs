@@ -12,6 +12,7 @@ using GameCore.Basic;
 using GameCore.ComponentInjection;
 using GameCore.UI;
 using Player.Wallet;
+using Timberhold.Engine.Tweening;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Navigation;
@@ -116,6 +117,8 @@ public static partial class GameScene
     {
         world.WarmPool(p.WoodItem, ItemsAtOnce);
         world.WarmPool(p.StoneItem, ItemsAtOnce);
+        // Every item jumps or flies on recycled tweens.
+        world.GetSystem<TweenWorld>().Reserve(ItemsAtOnce);
         foreach (var tower in p.Towers) world.WarmPool(tower.towerPrefab!, GameSceneLayout.BuildPlaces.Length);
         var min = GameSceneLayout.FieldMin;
         var max = GameSceneLayout.FieldMax;

@@ -180,6 +180,38 @@ public class RecyclableTweenTests
     }
 
     [Fact]
+    public void Reserved_tweens_let_a_crowd_of_sequences_play_at_once_without_allocating()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        const int crowd = 40;
+        var movers = new Transform[crowd];
+        for (int i = 0; i < crowd; i++) movers[i] = new SceneObject("mover").Transform;
+        int completed = 0;
+        Action done = () => completed++;
+        Action<float> set = _ => { };
+        host.World.GetSystem<TweenWorld>().Reserve(crowd);
+        host.World.GetSystem<TweenWorld>().Reserve(crowd); // parked tweens count: nothing more is made
+        void Play(int i) =>
+            Tween.Sequence()
+                .Append(movers[i].DoJump(new Vec3(i, 0, 0), 1f, 1, 0.5f))
+                .Join(movers[i].DoRotate(new Vec3(0, 360, 0), 0.5f, RotateMode.FastBeyond360))
+                .Join(Tween.Float(0f, 1f, 0.5f, set))
+                .SetRecyclable()
+                .OnComplete(done);
+        // One alone first, so the code's first run is not weighed.
+        Play(0);
+        host.RunFor(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < crowd; i++) Play(i);
+        host.RunFor(1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(crowd + 1, completed);
+        Assert.Equal(new Vec3(crowd - 1, 0, 0), movers[^1].Position);
+    }
+
+    [Fact]
     public void A_tween_not_marked_recyclable_is_never_handed_out_again()
     {
         using var host = new HeadlessHost(writeAnalyticsFile: false);
