@@ -234,6 +234,9 @@ public sealed class Transform
         _observers[_observerCount++] = observer;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children in all now, for a parent that objects join in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Makes room for <paramref name="count"/> more observers now rather than when they come.</summary>
     internal void ReserveObservers(int count)
     {

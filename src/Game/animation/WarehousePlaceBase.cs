@@ -20,7 +20,12 @@ public abstract class WarehousePlaceBase<TItem> : Component where TItem : IWareh
     public int ItemsCount => _resourceItems.Count;
 
     /// <summary>Makes room for <paramref name="count"/> items now, so storing them later allocates nothing.</summary>
-    public void Reserve(int count) => _resourceItems.EnsureCapacity(count);
+    public void Reserve(int count)
+    {
+        _resourceItems.EnsureCapacity(count);
+        // Stacked items become children of the place.
+        Transform.ReserveChildren(Transform.ChildCount + count);
+    }
 
     protected override void Awake()
     {

@@ -20,6 +20,7 @@ public sealed class PlayerInteractive : Component
     private const int MaxPickUps = 64;
     private const float PickUpRadius = 2.5f;
     private const float LoadInterval = 0.12f;
+    private const int ItemsToTowerAtOnce = 8;
     private const float TutorialDelay = 0.2f;
     private static readonly WaitSeconds PickUpInterval = new(0.1f);
 
@@ -45,6 +46,8 @@ public sealed class PlayerInteractive : Component
     protected override void Start()
     {
         _playerBag = GetComponent<PlayerBag>();
+        // The items he sends to a tower leave as his children: room for those in the air at once.
+        Transform.ReserveChildren(Transform.ChildCount + ItemsToTowerAtOnce);
         StartRoutine(PickUp());
     }
 
