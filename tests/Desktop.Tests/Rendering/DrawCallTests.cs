@@ -31,7 +31,8 @@ public sealed partial class DrawCallTests : IDisposable
     [SkippableFact]
     public void The_stress_battle_draws_in_at_most_40_calls_once_its_crowd_has_come_and_stood()
     {
-        var figures = Measure("1", "--scene", StressBattleScene.Name, "--enemies", "100", "--frames", "420");
+        // Recording makes every frame 1/60 s, so a loaded machine sees the same battle.
+        var figures = Measure("1", "--scene", StressBattleScene.Name, "--enemies", "100", "--frames", "420", "--record", Path.Combine(_folder, "stress.iep"));
 
         Assert.InRange(figures.DrawCalls, 10, 40);
         Assert.True(figures.UiDrawCalls <= 2, $"the interface took {figures.UiDrawCalls} draw calls");
