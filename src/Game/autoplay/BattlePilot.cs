@@ -36,8 +36,8 @@ public sealed class BattlePilot(World world, BotHands hands, TowerType[]? buildO
 
     private readonly BattleSight _sight = new();
     private readonly BotSteering _steering = new();
-    private readonly List<Button> _buttons = new();
-    private readonly List<TowerUIItem> _cards = new();
+    private readonly List<Button> _buttons = new(16);
+    private readonly List<TowerUIItem> _cards = new(8);
     private float _nextScan;
     private float _startTime = float.NaN;
     private int _level;

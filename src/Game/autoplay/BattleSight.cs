@@ -21,14 +21,15 @@ namespace GAME.Autoplay;
 /// </summary>
 public sealed class BattleSight
 {
-    public readonly List<RawResource> Resources = new();
-    public readonly List<ResourceItem> Items = new();
-    public readonly List<BuyPlaceHolder> BuildPlaces = new();
-    public readonly List<TowerObjectWrapper> Towers = new();
-    public readonly List<InteractivePlace> StartPlaces = new();
-    public readonly List<EnemyUnit> Enemies = new();
-    public readonly List<TowerCombatBase> Weapons = new();
-    private readonly List<Component> _all = new();
+    // Sized for a full battle with the sight, which a battle's first frame makes: scans in play grow nothing.
+    public readonly List<RawResource> Resources = new(32);
+    public readonly List<ResourceItem> Items = new(256);
+    public readonly List<BuyPlaceHolder> BuildPlaces = new(16);
+    public readonly List<TowerObjectWrapper> Towers = new(16);
+    public readonly List<InteractivePlace> StartPlaces = new(4);
+    public readonly List<EnemyUnit> Enemies = new(128);
+    public readonly List<TowerCombatBase> Weapons = new(16);
+    private readonly List<Component> _all = new(1024);
 
     public Wallet? Wallet { get; private set; }
     public ResourceWallet? ResourceWallet { get; private set; }
