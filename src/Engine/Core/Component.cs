@@ -152,14 +152,9 @@ public abstract class Component
     /// </summary>
     public RoutineHandle StartRoutine(System.Collections.IEnumerator routine)
     {
-        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
-        }
+        var world = RoutineWorld();
         var handle = new RoutineHandle(this, routine);
-        Link(handle);
-        world.Routines.Start(handle);
+        Run(world, handle);
         return handle;
     }
 
@@ -172,11 +167,9 @@ public abstract class Component
     {
         // A handle the runner still lists would run at its old place: only a forgotten one is reused.
         if (finished == null || finished.IsRunning || finished.Listed || finished.Owner != this || finished.Destroyer != null) return StartRoutine(routine);
-        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
-        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
+        var world = RoutineWorld();
         finished.Rearm(this, routine);
-        Link(finished);
-        world.Routines.Start(finished);
+        Run(world, finished);
         return finished;
     }
 
@@ -192,19 +185,29 @@ public abstract class Component
     /// </summary>
     public void DestroyObjectAfter(WaitSeconds delay)
     {
-        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
-        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
-        var handle = world.Routines.RentDestroy(this, delay);
-        Link(handle);
-        world.Routines.Start(handle);
+        var world = RoutineWorld();
+        Run(world, world.Routines.RentDestroy(this, delay));
     }
 
-    private void Link(RoutineHandle handle)
+    /// <summary>The world a routine of this component runs in; it must be running and the object active.</summary>
+    private World RoutineWorld()
+    {
+        var world = _owner?.World ?? throw new InvalidOperationException("Routines run only on objects of a running world.");
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
+        }
+        return world;
+    }
+
+    /// <summary>Lists the handle among this component's routines and runs it up to its first yield.</summary>
+    private void Run(World world, RoutineHandle handle)
     {
         handle.PreviousOfOwner = _lastRoutine;
         if (_lastRoutine != null) _lastRoutine.NextOfOwner = handle;
         else _firstRoutine = handle;
         _lastRoutine = handle;
+        world.Routines.Start(handle);
     }
 
     public void StopRoutine(RoutineHandle? handle)
