@@ -46,8 +46,8 @@ public sealed class TutorialGuide : Component
         if (step.target != null) return step.target;
         return step.stepID switch
         {
-            TutorialStepName.StartGameMining => NearestTree(),
-            TutorialStepName.LoadResourceToTower => NearestTower(),
+            TutorialStepName.StartGameMining => Nearest(_resources, static r => r.resourceType == ResourceType.Wood),
+            TutorialStepName.LoadResourceToTower => Nearest(_towers, static _ => true),
             _ => null,
         };
     }
@@ -76,31 +76,18 @@ public sealed class TutorialGuide : Component
         compass?.compassObject?.SetActive(false);
     }
 
-    private SceneObject? NearestTree()
+    /// <summary>The active <typeparamref name="T"/> nearest the hero that <paramref name="accept"/> takes, found into <paramref name="found"/>.</summary>
+    private SceneObject? Nearest<T>(List<T> found, Func<T, bool> accept) where T : Component
     {
-        _resources.Clear();
-        SceneObject.World!.FindAllActive(_resources);
+        found.Clear();
+        SceneObject.World!.FindAllActive(found);
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var resource in _resources)
+        foreach (var candidate in found)
         {
-            if (resource.resourceType != ResourceType.Wood) continue;
-            float d = DistanceToPlayer(resource.SceneObject);
-            if (d < bestDistance) (best, bestDistance) = (resource.SceneObject, d);
-        }
-        return best;
-    }
-
-    private SceneObject? NearestTower()
-    {
-        _towers.Clear();
-        SceneObject.World!.FindAllActive(_towers);
-        SceneObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var tower in _towers)
-        {
-            float d = DistanceToPlayer(tower.SceneObject);
-            if (d < bestDistance) (best, bestDistance) = (tower.SceneObject, d);
+            if (!accept(candidate)) continue;
+            float d = DistanceToPlayer(candidate.SceneObject);
+            if (d < bestDistance) (best, bestDistance) = (candidate.SceneObject, d);
         }
         return best;
     }
