@@ -33,6 +33,12 @@ public static class DisplaySettings
 
     public static int GetFrameRate(SettingsStore settings) => settings.Get(SettingsKeys.FrameRate);
 
+    /// <summary>Whether the game runs full screen now: the front end's state, else the stored choice.</summary>
+    public static bool IsFullScreen(World world) => Application.FullScreen ?? GetFullScreen(world.Settings);
+
+    /// <summary>The frame rate in effect now: the front end's, else the stored choice.</summary>
+    public static int CurrentFrameRate(World world) => Application.FrameRateChoice ?? GetFrameRate(world.Settings);
+
     /// <summary>Stores one of <see cref="FrameRates"/> (anything else is ignored) and applies it.</summary>
     public static void SetFrameRate(World world, int frameRate)
     {

@@ -130,14 +130,14 @@ public sealed class SettingsPopup : ScreenPopup
 
     private void ToggleFullScreen()
     {
-        DisplaySettings.SetFullScreen(World, !(Application.FullScreen ?? DisplaySettings.GetFullScreen(World.Settings)));
+        DisplaySettings.SetFullScreen(World, !DisplaySettings.IsFullScreen(World));
         ShowDisplay();
     }
 
     private void NextFrameRate()
     {
         var rates = DisplaySettings.FrameRates;
-        int i = Array.IndexOf(rates, Application.FrameRateChoice ?? DisplaySettings.GetFrameRate(World.Settings));
+        int i = Array.IndexOf(rates, DisplaySettings.CurrentFrameRate(World));
         DisplaySettings.SetFrameRate(World, rates[(i + 1) % rates.Length]);
         ShowDisplay();
     }
@@ -161,9 +161,9 @@ public sealed class SettingsPopup : ScreenPopup
 
     private void ShowDisplay()
     {
-        bool full = Application.FullScreen ?? DisplaySettings.GetFullScreen(World.Settings);
+        bool full = DisplaySettings.IsFullScreen(World);
         if (fullScreenText != null) fullScreenText.text = full ? "On" : "Off";
-        int rate = Application.FrameRateChoice ?? DisplaySettings.GetFrameRate(World.Settings);
+        int rate = DisplaySettings.CurrentFrameRate(World);
         if (frameRateText != null) frameRateText.text = DisplaySettings.CaptionOf(rate);
     }
 
