@@ -20,35 +20,8 @@ public sealed class GamepadPlayTests : IDisposable
 {
     private const float FrameTime = 1f / 30f;
 
-    /// <summary>A gamepad whose buttons a test holds; presses and releases are the changes since the last frame.</summary>
-    private sealed class Gamepad : IInputDevices
-    {
-        public readonly HashSet<GamepadButton> Held = new();
-        private readonly HashSet<GamepadButton> _before = new();
-
-        public void EndFrame()
-        {
-            _before.Clear();
-            _before.UnionWith(Held);
-        }
-
-        public bool IsKeyDown(KeyboardKey key) => false;
-        public bool IsKeyPressed(KeyboardKey key) => false;
-        public bool IsKeyReleased(KeyboardKey key) => false;
-        public bool IsMouseButtonDown(MouseButton button) => false;
-        public bool IsMouseButtonPressed(MouseButton button) => false;
-        public bool IsMouseButtonReleased(MouseButton button) => false;
-        public Vec2 MousePosition => Vec2.Zero;
-        public bool IsGamepadAvailable => true;
-        public bool IsGamepadButtonDown(GamepadButton button) => Held.Contains(button);
-        public bool IsGamepadButtonPressed(GamepadButton button) => Held.Contains(button) && !_before.Contains(button);
-        public bool IsGamepadButtonReleased(GamepadButton button) => !Held.Contains(button) && _before.Contains(button);
-        public float GamepadAxis(GamepadAxis axis) => 0f;
-        public Vec2 ScreenSize => new(1280, 720);
-    }
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "timberhold-pad-" + Guid.NewGuid().ToString("N"));
-    private readonly Gamepad _pad = new();
+    private readonly ScriptedDevices _pad = new() { IsGamepadAvailable = true };
     private readonly World _world;
 
     public GamepadPlayTests()
@@ -82,10 +55,10 @@ public sealed class GamepadPlayTests : IDisposable
     /// <summary>Holds the button for a few frames, as a thumb does, then lets go.</summary>
     private void Press(GamepadButton button)
     {
-        _pad.Held.Add(button);
+        _pad.Pad.Add(button);
         Frame();
         Frame();
-        _pad.Held.Remove(button);
+        _pad.Pad.Remove(button);
         Run(0.2f);
     }
 
