@@ -13,32 +13,14 @@ public sealed partial class World
     /// <remarks>A template with a warmed pool (<see cref="WarmPool"/>) hands out a parked copy instead.</remarks>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        if (TryTakePooled(original, parent, out var pooled))
-        {
-            AwakeCopy(pooled);
-            return pooled;
-        }
-        var map = new CopyMap();
-        var copy = CopyHierarchy(original, parent, map);
-        CopyComponents(original, map);
-        AdoptIntoPool(original, copy, map);
+        var copy = TakeOrCopy(original, parent, pose: null, out _);
         AwakeCopy(copy);
         return copy;
     }
 
     public SceneObject Instantiate(SceneObject original, Vec3 position, Quat rotation, Transform? parent = null)
     {
-        if (TryTakePooled(original, parent, out var pooled))
-        {
-            pooled.Transform.SetPositionAndRotation(position, rotation);
-            AwakeCopy(pooled);
-            return pooled;
-        }
-        var map = new CopyMap();
-        var copy = CopyHierarchy(original, parent, map);
-        copy.Transform.SetPositionAndRotation(position, rotation);
-        CopyComponents(original, map);
-        AdoptIntoPool(original, copy, map);
+        var copy = TakeOrCopy(original, parent, (position, rotation), out _);
         AwakeCopy(copy);
         return copy;
     }
@@ -46,19 +28,31 @@ public sealed partial class World
     /// <summary>Copies the object of <paramref name="original"/> and answers the copy's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        if (TryTakePooled(original.SceneObject, parent, out var pooled))
-        {
-            var reused = pooled.Pooled!.Map.Remap(original)!;
-            AwakeCopy(pooled);
-            return reused;
-        }
-        var map = new CopyMap();
-        var copy = CopyHierarchy(original.SceneObject, parent, map);
-        CopyComponents(original.SceneObject, map);
+        var copy = TakeOrCopy(original.SceneObject, parent, pose: null, out var map);
         var result = map.Remap(original)!;
-        AdoptIntoPool(original.SceneObject, copy, map);
         AwakeCopy(copy);
         return result;
+    }
+
+    /// <summary>
+    /// A parked copy from the template's pool, else a fresh copy that joins the pool if there is one;
+    /// placed at <paramref name="pose"/> when given, not yet awake. <paramref name="map"/> leads from
+    /// the original's parts to the copy's.
+    /// </summary>
+    private SceneObject TakeOrCopy(SceneObject original, Transform? parent, (Vec3 Position, Quat Rotation)? pose, out CopyMap map)
+    {
+        if (TryTakePooled(original, parent, out var copy))
+        {
+            map = copy.Pooled!.Map;
+            if (pose is { } at) copy.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+            return copy;
+        }
+        map = new CopyMap();
+        copy = CopyHierarchy(original, parent, map);
+        if (pose is { } placed) copy.Transform.SetPositionAndRotation(placed.Position, placed.Rotation);
+        CopyComponents(original, map);
+        AdoptIntoPool(original, copy, map);
+        return copy;
     }
 
     private void AwakeCopy(SceneObject copy)
