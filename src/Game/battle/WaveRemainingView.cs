@@ -20,7 +20,6 @@ public sealed class WaveRemainingView : Component
     public int pipCount = 10;
     // Kills change the count often: the usual counts' texts are made once, with the first view, and shared.
     private static readonly string[] LeftTexts = MakeLeftTexts(512);
-    private readonly string[] _leftTexts = LeftTexts;
     private int _left = -1;
     private int _total = -1;
 
@@ -39,7 +38,7 @@ public sealed class WaveRemainingView : Component
     }
 
     private string LeftText(int left) =>
-        (uint)left < (uint)_leftTexts.Length ? _leftTexts[left] : FormatLeft(left);
+        (uint)left < (uint)LeftTexts.Length ? LeftTexts[left] : FormatLeft(left);
 
     private static string FormatLeft(int left) => left.ToString(CultureInfo.InvariantCulture) + " left";
 
