@@ -147,9 +147,6 @@ public sealed class WaveManager : Component
         _waveManagerView?.UpdateSlider(_enemyCounterInWave, _totalEnemyInWave);
     }
 
-    /// <summary>One enemy of the oldest running wave was killed.</summary>
-    public void AddEnemyCounter() => AddEnemyCounter(Spawner.NoWave);
-
     /// <summary>
     /// One enemy of <paramref name="wave"/> was killed (<see cref="Spawner.NoWave"/>: of the
     /// oldest running wave): it pays, moves the bar, and the last kill of a wave ends it; when no
