@@ -133,16 +133,11 @@ public sealed class Spawner : Component
     /// <summary>
     /// Arms the spawner for a wave. Armed while no wave spawns, its first enemy waits for what
     /// the previous wave left on the timer, so only the very first enemy of a battle comes at
-    /// once; armed beside a wave that still spawns, its first enemy comes at once.
+    /// once; armed beside a wave that still spawns, its first enemy comes at once. Every
+    /// <paramref name="runnerEvery"/>-th enemy is a runner and every <paramref name="bruteEvery"/>-th
+    /// a brute (0: none), coming <paramref name="groupSize"/> at a time, side by side.
     /// </summary>
-    public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave) => StartWave(totalEnemySpawn, spawnTime, wave, 0, 0);
-
-    /// <summary>
-    /// Arms a wave in which every <paramref name="runnerEvery"/>-th enemy is a runner and every
-    /// <paramref name="bruteEvery"/>-th a brute (0: none), coming <paramref name="groupSize"/>
-    /// at a time, side by side.
-    /// </summary>
-    public void StartWave(int totalEnemySpawn, float spawnTime, int wave, int runnerEvery, int bruteEvery, int groupSize = 1)
+    public void StartWave(int totalEnemySpawn, float spawnTime, int wave = NoWave, int runnerEvery = 0, int bruteEvery = 0, int groupSize = 1)
     {
         int level = _playerData.GetLevel;
         if (level != 0) _enemyHP = SaturatingMath.Add(SaturatingMath.Multiply(enemyHealthBase, level), 1);
