@@ -1,7 +1,5 @@
 using System.Globalization;
-using GAME.Autoplay;
 using GAME.Scenes;
-using GameCore.UI;
 using Timberhold.Engine.Hosting;
 
 namespace Timberhold.Bench;
@@ -19,18 +17,15 @@ namespace Timberhold.Bench;
 /// </summary>
 internal static class BattleAllocations
 {
-    private const float FrameTime = 1f / 60f;
     private const float BattleLimit = 1200f;
 
     public static int Run(string[] args)
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         int battles = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-        string folder = Path.Combine(Path.GetTempPath(), "timberhold-allocations-" + Guid.NewGuid().ToString("N"));
-        PopUpBase.ClearPopUpQueue();
-        using (var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: folder, writeAnalyticsFile: false))
+        using (var game = new BotGame("allocations", seed))
         {
-            AutoplayBot.Attach(host.World, host.Input);
+            var host = game.Host;
             host.LoadScene(MainMenuScene.Name);
             Console.WriteLine("battle | frames | frames that allocate | worst frame (B) | at game time (s) | first frame (B)");
             long worstOfAll = 0;
@@ -58,7 +53,6 @@ internal static class BattleAllocations
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst battle frame after the load: {worstOfAll} B"));
         }
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return 0;
     }
 

@@ -8,7 +8,6 @@ using GAME.Tower;
 using GAME.Tower.Combat;
 using GAME.WaveSystem;
 using GAME.Weapons;
-using GameCore.UI;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 
@@ -29,7 +28,6 @@ namespace Timberhold.Bench;
 /// </summary>
 internal static class BattleFigures
 {
-    private const float FrameTime = 1f / 60f;
     private const float BattleLimit = 1200f;
 
     public static int Run(string[] args)
@@ -116,15 +114,15 @@ internal static class BattleFigures
     /// <summary>One seed's game: a fresh data folder, the real scenes and the bot.</summary>
     private sealed class Game : IDisposable
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "timberhold-figures-" + Guid.NewGuid().ToString("N"));
+        private readonly BotGame _game;
         private readonly HeadlessHost _host;
         private BattleResult? _result;
 
         public Game(int seed, bool buyUpgrades, TowerType[]? buildOrder = null)
         {
-            PopUpBase.ClearPopUpQueue();
-            _host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, writeAnalyticsFile: false);
-            var bot = AutoplayBot.Attach(_host.World, _host.Input);
+            _game = new BotGame("figures", seed);
+            _host = _game.Host;
+            var bot = _game.Bot;
             bot.buyUpgrades = buyUpgrades;
             bot.buildOrder = buildOrder;
             bot.BattleFinished += r => _result = r;
@@ -174,11 +172,7 @@ internal static class BattleFigures
             return watch;
         }
 
-        public void Dispose()
-        {
-            _host.Dispose();
-            try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-        }
+        public void Dispose() => _game.Dispose();
     }
 
     /// <summary>What the harness sees of one battle, frame by frame.</summary>

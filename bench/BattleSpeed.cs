@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using GAME.Autoplay;
 using GAME.Scenes;
-using GameCore.UI;
 using Timberhold.Engine.Hosting;
 
 namespace Timberhold.Bench;
@@ -20,8 +18,6 @@ namespace Timberhold.Bench;
 /// </summary>
 internal static class BattleSpeed
 {
-    private const float FrameTime = 1f / 60f;
-
     public static int Run(string[] args)
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
@@ -42,14 +38,12 @@ internal static class BattleSpeed
 
     private static bool PlayRound(int seed, int battles, out RoundResult result)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "timberhold-speed-" + Guid.NewGuid().ToString("N"));
-        PopUpBase.ClearPopUpQueue();
         bool played = true;
-        using (var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: folder, writeAnalyticsFile: false))
+        using (var game = new BotGame("speed", seed))
         {
+            var host = game.Host;
             int finished = 0;
-            var bot = AutoplayBot.Attach(host.World, host.Input);
-            bot.BattleFinished += _ => finished++;
+            game.Bot.BattleFinished += _ => finished++;
             var stopwatch = Stopwatch.StartNew();
             host.LoadScene(MainMenuScene.Name);
             double battleWall = 0;
@@ -70,7 +64,6 @@ internal static class BattleSpeed
             if (!played) Console.Error.WriteLine("the bot is stuck: the battles did not end in the time allowed");
             result = new RoundResult(host.World.Clock.GameTime, stopwatch.Elapsed.TotalSeconds, host.World.Clock.FrameCount, battleWall, battleFrames);
         }
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return played;
     }
 }

@@ -1,0 +1,35 @@
+using GAME.Autoplay;
+using GAME.Scenes;
+using GameCore.UI;
+using Timberhold.Engine.Hosting;
+
+namespace Timberhold.Bench;
+
+/// <summary>
+/// The battle harnesses' game: the real scenes on a fresh temporary data folder, each frame 1/60 s,
+/// with the bot attached; no scene is loaded yet. Disposing it removes the folder.
+/// </summary>
+internal sealed class BotGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly string _folder;
+
+    public BotGame(string name, int seed)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), $"timberhold-{name}-" + Guid.NewGuid().ToString("N"));
+        PopUpBase.ClearPopUpQueue();
+        Host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, writeAnalyticsFile: false);
+        Bot = AutoplayBot.Attach(Host.World, Host.Input);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AutoplayBot Bot { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
