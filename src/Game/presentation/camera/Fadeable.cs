@@ -14,32 +14,17 @@ public sealed class Fadeable : Component
     public Material? fadedMaterial;
 
     // Room for a tower's parts, made with the component, so a pooled tower's creation allocates nothing.
-    private const int UsualParts = 32;
-
-    private readonly List<Renderer> _renderers = new(UsualParts);
-    private Material?[] _materials = new Material?[UsualParts];
+    private readonly MaterialSwap _swap = new(32);
 
     public bool IsFaded { get; private set; }
 
-    protected override void Awake()
-    {
-        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        if (_materials.Length < _renderers.Count) _materials = new Material?[_renderers.Count];
-    }
+    protected override void Awake() => _swap.Gather(SceneObject);
 
     public void SetFaded(bool faded)
     {
         if (faded == IsFaded || fadedMaterial == null) return;
         IsFaded = faded;
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var renderer = _renderers[i];
-            if (faded)
-            {
-                _materials[i] = renderer.material;
-                renderer.material = fadedMaterial;
-            }
-            else if (ReferenceEquals(renderer.material, fadedMaterial)) renderer.material = _materials[i];
-        }
+        if (faded) _swap.Wear(fadedMaterial);
+        else _swap.TakeOff(fadedMaterial);
     }
 }

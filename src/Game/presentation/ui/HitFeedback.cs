@@ -1,3 +1,4 @@
+using GAME.Presentation;
 using GameCore.ComponentInjection;
 using GameCore.UI;
 using Timberhold.Engine.Core;
@@ -21,19 +22,12 @@ public sealed class HitFeedback : Component
     /// <summary>Whether the body flashes; off for what may be faded out of the camera's way, which swaps the same materials.</summary>
     public bool flash = true;
 
-    // Room for a character's parts, made with the component, so a pooled enemy's creation allocates nothing.
-    private const int UsualParts = 16;
-
     private HealthBarUI? _bar;
-    private readonly List<Renderer> _renderers = new(UsualParts);
-    private Material?[] _materials = new Material?[UsualParts];
+    // Room for a character's parts, made with the component, so a pooled enemy's creation allocates nothing.
+    private readonly MaterialSwap _swap = new(16);
 
     // At creation, so a hit in the very frame of a spawn flashes too.
-    protected override void Awake()
-    {
-        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        if (_materials.Length < _renderers.Count) _materials = new Material?[_renderers.Count];
-    }
+    protected override void Awake() => _swap.Gather(SceneObject);
 
     /// <summary>A hit that left <paramref name="health"/> of <paramref name="maxHealth"/>.</summary>
     public void Hit(float health, float maxHealth)
@@ -61,17 +55,8 @@ public sealed class HitFeedback : Component
     {
         var flash = _effects?.FlashMaterial;
         if (flash == null) return;
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var renderer = _renderers[i];
-            if (on)
-            {
-                if (ReferenceEquals(renderer.material, flash)) continue;
-                _materials[i] = renderer.material;
-                renderer.material = flash;
-            }
-            else if (ReferenceEquals(renderer.material, flash)) renderer.material = _materials[i];
-        }
+        if (on) _swap.Wear(flash);
+        else _swap.TakeOff(flash);
     }
 
     protected override void OnDestroy()
