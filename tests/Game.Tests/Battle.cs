@@ -71,6 +71,9 @@ internal sealed class Battle : IDisposable
     /// <summary>The name of the sound that started last, or null.</summary>
     public string? LastSound => Sounds.Count > 0 ? Sounds[^1] : null;
 
+    /// <summary>How many times <paramref name="clip"/> has started.</summary>
+    public int Played(GAME.Audio.SoundClip clip) => Sounds.Count(name => name == clip.ToString());
+
     public T Find<T>() where T : class => World.FindFirstActive<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
     public SceneObject Object(string name) => World.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
     public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;

@@ -59,7 +59,7 @@ public class CharacterCombatTests
         rig.Host.RunFor(3f);
 
         Assert.Equal(0, archer.Shots);
-        Assert.Equal(0, rig.Sounds.Count(SoundClip.AttackBow));
+        Assert.Equal(0, rig.Played(SoundClip.AttackBow));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class CharacterCombatTests
 
         // The search runs every 0.1 s; the shot timer did not run down while there was no target.
         Assert.InRange(archer.ShotFrames()[0] - arrivedAt, 1, 7);
-        Assert.Equal(1, rig.Sounds.Count(SoundClip.AttackBow));
+        Assert.Equal(1, rig.Played(SoundClip.AttackBow));
     }
 
     [Theory]

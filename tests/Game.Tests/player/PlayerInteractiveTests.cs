@@ -84,7 +84,7 @@ public class PlayerInteractiveTests
         rig.Host.RunFor(2f);
 
         Assert.Equal((woodLeft, stoneLeft), (rig.Wood, rig.Stone));
-        Assert.Equal(loaded, rig.Sounds.Count(SoundClip.GiveItem));
+        Assert.Equal(loaded, rig.Played(SoundClip.GiveItem));
         Assert.Equal(loaded, Ammunition(tower));
         Assert.Equal(0, rig.CountAlive<ResourceItem>());
     }
@@ -186,6 +186,6 @@ public class PlayerInteractiveTests
             rig.Host.Frame();
         }
 
-        Assert.Equal(2, rig.Sounds.Count(SoundClip.StartBattle));
+        Assert.Equal(2, rig.Played(SoundClip.StartBattle));
     }
 }

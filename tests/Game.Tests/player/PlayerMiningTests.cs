@@ -47,7 +47,7 @@ public class PlayerMiningTests
 
         rig.Host.RunFor(0.1f);
         Assert.Equal(1, miner.Swings);
-        Assert.Equal(1, rig.Sounds.Count(SoundClip.Mining));
+        Assert.Equal(1, rig.Played(SoundClip.Mining));
         Assert.Equal(15, tree.amount);
 
         rig.Host.RunFor(0.6f);

@@ -6,7 +6,6 @@ using GAME.Scenes;
 using GAME.Tutorial;
 using GameCore.ComponentInjection;
 using Timberhold.Engine.Animation;
-using Timberhold.Engine.Audio;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Hosting;
 using Timberhold.Engine.Physics;
@@ -14,18 +13,6 @@ using Timberhold.Engine.Storage;
 using Timberhold.Engine.UI;
 
 namespace Timberhold.Game.Tests.player;
-
-/// <summary>Every sound the audio world starts, by its <see cref="SoundClip"/> name (the clip name without its variant number).</summary>
-internal sealed class SoundJournal : IAudioBackend
-{
-    public readonly List<string> Started = new();
-    public int Count(SoundClip clip) => Started.Count(name => name == clip.ToString());
-    public void Play(AudioSource source) => Started.Add(source.clip!.Name.TrimEnd("0123456789".ToCharArray()));
-    public void Stop(AudioSource source) { }
-    public void SetVolume(AudioSource source, float volume) { }
-    public void SetPitch(AudioSource source, float pitch) { }
-    public void Update() { }
-}
 
 /// <summary>
 /// The real battle scene (<see cref="Battle"/>) with its services (resource data and its item
@@ -43,7 +30,6 @@ internal sealed class PlayerRig : IDisposable
     public const int EnemyMask = GameLayers.EnemiesMask;
 
     private readonly Battle _battle;
-    public readonly SoundJournal Sounds = new();
     public SceneObject WoodItem = null!;
     public SceneObject StoneItem = null!;
     public ResourceWallet Wallet = null!;
@@ -76,8 +62,12 @@ internal sealed class PlayerRig : IDisposable
             Tutorial = Find<TutorialManager>();
             build(this);
         });
-        Host.World.GetSystem<AudioWorld>().Backend = Sounds;
+        // Counted from here: the load's own sounds are not the test's.
+        _battle.Sounds.Clear();
     }
+
+    /// <summary>How many times <paramref name="clip"/> has started since the load.</summary>
+    public int Played(SoundClip clip) => _battle.Played(clip);
 
     public HeadlessHost Host => _battle.Host;
     public World World => Host.World;

@@ -76,7 +76,7 @@ public class ResourceItemTests
 
         Assert.False(item.SceneObject.IsAlive);
         Assert.Equal(counted, rig.Wood);
-        Assert.Equal(counted, rig.Sounds.Count(SoundClip.AddItem));
+        Assert.Equal(counted, rig.Played(SoundClip.AddItem));
         if (destroyTargetMidway) Assert.Equal(stoppedAt, item.Transform.Position);
         else Assert.Equal(6f, item.Transform.Position.X, Tolerance);
     }
