@@ -185,7 +185,7 @@ internal static class GameWindow
     /// <summary>The frame rate in force, changed only when the choice changes: vsync, a fixed rate or unlimited.</summary>
     private sealed class FrameRateState
     {
-        private int? _applied = int.MinValue;
+        private int _applied = int.MinValue;
 
         public void Apply()
         {
