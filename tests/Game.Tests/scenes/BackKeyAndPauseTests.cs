@@ -105,7 +105,7 @@ public class BackKeyAndPauseTests
         using var game = new Game(MainMenuScene.Name);
         game.Click("QuitButton");
         Assert.True(game.IsOpen(QuitGame));
-        Assert.Equal("Quit Timberhold?", game.Object(QuitGame).GetComponentInChildren<Text>()!.text is var _ ? TitleOf(game, QuitGame) : "");
+        Assert.Equal("Quit Timberhold?", TitleOf(game, QuitGame));
 
         game.Click("StayButton");
         Assert.False(game.IsOpen(QuitGame));
