@@ -22,7 +22,7 @@ public static partial class GameScene
         p.VictoryPopup = OutcomePopup(popups, "VictoryPopup", "VICTORY!", "The keep stands. Claim your reward.", Leaf,
             "ClaimVictoryButton", () => p.Level.ClaimVictoryButton(), out p.VictoryReward, out var hard);
         p.VictoryHardReward = hard!;
-        p.LosePopup = OutcomePopup(popups, "LosePopup", "DEFEAT", "The keep has fallen. Train and come back.", new ColorRGBA(0.75f, 0.25f, 0.2f),
+        p.LosePopup = OutcomePopup(popups, "LosePopup", "DEFEAT", "The keep has fallen. Train and come back.", Brick,
             "ClaimLoseButton", () => p.Level.ClaimLoseButton(), out p.LoseReward, out _, withHardReward: false);
         BuildTreasureFoundPopup(popups, p);
         var settings = BuildSettings(popups, p);
@@ -42,7 +42,7 @@ public static partial class GameScene
         var resume = Button(panel, "ResumeButton", "Resume", TopCenter, TopCenter, new Vec2(0, 108), new Vec2(320, 76), pause.Hide, Leaf, 32);
         Button(panel, "PauseSettingsButton", "Settings", TopCenter, TopCenter, new Vec2(0, 200), new Vec2(320, 76), settings.Show, Wood, 32);
         Button(panel, "QuitToMenuButton", "Quit to menu", TopCenter, TopCenter, new Vec2(0, 292), new Vec2(320, 76), leave.Show,
-            new ColorRGBA(0.75f, 0.25f, 0.2f), 32);
+            Brick, 32);
         pause.GetComponent<NavigationScope>()!.firstSelected = resume;
         p.PauseMenu = pause;
     }
@@ -59,7 +59,7 @@ public static partial class GameScene
         popup.AddComponent(new NavigationScope { takesStick = false });
         Label(popup, "Title", "BUILD A TOWER", TopCenter, TopCenter, new Vec2(0, 8), new Vec2(600, 40), 30, Paper, bold: true);
         Button(popup, "CloseTowerCardsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(44, 44), () => popup.SetActive(false),
-            new ColorRGBA(0.75f, 0.25f, 0.2f), 26);
+            Brick, 26);
         for (int i = 0; i < p.Towers.Length; i++)
         {
             var definition = p.Towers[i];

@@ -45,7 +45,7 @@ public static partial class GameScene
         }
         p.TutorialHints[TutorialStepName.Finish].AddComponent(new DismissAfter { target = popup.SceneObject, seconds = 10f });
         var close = Button(popup.SceneObject, "CloseTutorialButton", "X", TopRight, TopRight, new Vec2(-6, 6), new Vec2(36, 36),
-            () => popup.SceneObject.SetActive(false), new ColorRGBA(0.75f, 0.25f, 0.2f), 22);
+            () => popup.SceneObject.SetActive(false), Brick, 22);
         close.SceneObject.SetActive(false);
         p.TutorialClose = close.SceneObject;
         p.TutorialPopup = popup.SceneObject;

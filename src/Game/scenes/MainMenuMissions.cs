@@ -31,7 +31,7 @@ public static partial class MainMenuScene
         var list = new SceneObject("MissionList", panel.Transform);
         Rect(list, TopCenter, TopCenter, new Vec2(0, 128), new Vec2(RowSize.X, 2 * RowSize.Y + 16));
         list.AddComponent(new GridLayout { cellSize = RowSize, spacing = new Vec2(0, 16), columns = 1 });
-        Button(panel, "CloseMissionsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(60, 60), popup.Hide, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
+        Button(panel, "CloseMissionsButton", "X", TopRight, TopRight, new Vec2(-10, 10), new Vec2(60, 60), popup.Hide, Brick, 34);
 
         var button = Button(topBar, "MissionsButton", "MISSIONS", new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(330, 0), new Vec2(210, 58), popup.Show, Leaf, 28);
         var badge = Panel(button.SceneObject, "MissionsBadge", TopRight, Center, new Vec2(-6, 6), new Vec2(34, 34), ColorRGBA.White, BadgeSprite.Value);

@@ -232,7 +232,7 @@ public static partial class MainMenuScene
         var upgrade = scope.firstSelected = Button(panel, "LevelUpButton", "", BottomCenter, BottomCenter, new Vec2(0, -28), new Vec2(340, 96), () => details.ButtonUpgrade(), Leaf);
         Label(upgrade.SceneObject, "Caption", "LEVEL UP", TopCenter, TopCenter, new Vec2(0, 6), new Vec2(320, 46), 34, Paper, bold: true);
         view.upgradePriceText = Label(upgrade.SceneObject, "Price", "", BottomCenter, BottomCenter, new Vec2(0, -6), new Vec2(320, 38), 28, Gold, bold: true);
-        Button(panel, "CloseButton", "X", TopRight, TopRight, new Vec2(-14, 14), new Vec2(60, 60), popupManager.CloseTowerInfoPopup, new ColorRGBA(0.75f, 0.25f, 0.2f), 34);
+        Button(panel, "CloseButton", "X", TopRight, TopRight, new Vec2(-14, 14), new Vec2(60, 60), popupManager.CloseTowerInfoPopup, Brick, 34);
         return popup;
     }
 

@@ -22,6 +22,8 @@ public static class UiKit
     public static readonly ColorRGBA Gold = new(1f, 0.8f, 0.25f);
     public static readonly ColorRGBA Gem = new(0.45f, 0.75f, 1f);
     public static readonly ColorRGBA Shade = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The red of the close buttons, the defeat banner and the answers that throw something away.</summary>
+    public static readonly ColorRGBA Brick = new(0.75f, 0.25f, 0.2f);
 
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
@@ -143,7 +145,7 @@ public static class UiKit
         {
             popup.Hide();
             onConfirm();
-        }, new ColorRGBA(0.75f, 0.25f, 0.2f), 32);
+        }, Brick, 32);
         var stayButton = Button(panel, "StayButton", stay, BottomCenter, BottomCenter, new Vec2(130, -28), new Vec2(220, 76), popup.Hide, Leaf, 32);
         popup.GetComponent<NavigationScope>()!.firstSelected = stayButton;
         return popup;
