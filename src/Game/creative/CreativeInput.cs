@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 
@@ -5,12 +6,12 @@ namespace GameCore.CreativeTracker;
 
 /// <summary>
 /// Key presses as the game reads them: the real ones, plus those of a replayed take in the frame
-/// of their record. The take stays installed for the rest of its world's run.
+/// of their record. The take stays installed for the rest of its world's run; the joystick
+/// adapters read their directions from it too.
 /// </summary>
 public static class CreativeInput
 {
     private static Dictionary<int, InputEventPoint>? _inputEventPoints;
-    private static bool _setUp;
     // A take belongs to the run it was installed in; a later world (a test, say) starts clean.
     private static World? _world;
 
@@ -19,8 +20,7 @@ public static class CreativeInput
     {
         var world = World.Current;
         if (world.Input.WasPressed(key)) return true;
-        if (!_setUp || _world != world) return false;
-        if (!_inputEventPoints!.TryGetValue(world.Clock.FrameCount, out var point) || point.keyCodes == null) return false;
+        if (!TryGetPoint(world, out var point) || point.keyCodes == null) return false;
         var keys = point.keyCodes;
         for (int i = 0; i < keys.Length; i++)
         {
@@ -29,11 +29,18 @@ public static class CreativeInput
         return false;
     }
 
+    /// <summary>The replayed take's record of <paramref name="world"/>'s current frame, when a take of that world has one.</summary>
+    public static bool TryGetPoint(World? world, [MaybeNullWhen(false)] out InputEventPoint point)
+    {
+        if (_inputEventPoints != null && world != null && world == _world) return _inputEventPoints.TryGetValue(world.Clock.FrameCount, out point);
+        point = null;
+        return false;
+    }
+
     /// <summary>Installs a take, by frame number, for the running world.</summary>
     public static void SetData(Dictionary<int, InputEventPoint> points)
     {
         _inputEventPoints = points;
         _world = World.CurrentOrNull;
-        _setUp = true;
     }
 }

@@ -9,8 +9,9 @@ namespace GameCore.CreativeTracker;
 /// Records or replays a take of the player's input, frame by frame. Recording keeps, for every
 /// frame, the joystick's direction and the keys that went down in that frame, and writes the
 /// take when the tracker is destroyed or the application quits. Replaying loads the take and
-/// hands it to <see cref="CreativeInput"/> and <see cref="CreativeJoystickAdapter"/>. Records are
-/// matched by frame number, so a take replays faithfully from a fresh start into the same scene.
+/// hands it to <see cref="CreativeInput"/>, where <see cref="CreativeJoystickAdapter"/> reads it
+/// too. Records are matched by frame number, so a take replays faithfully from a fresh start
+/// into the same scene.
 /// The file is <see cref="filename"/> + "__" + <see cref="revision"/> + ".iep" in the
 /// recordings folder.
 /// </summary>
@@ -87,7 +88,6 @@ public sealed class CreativeTracker : Component
             LastFrame = System.Math.Max(LastFrame, point.frame);
         }
         CreativeInput.SetData(_points);
-        CreativeJoystickAdapter.SetData(_points);
     }
 
     private void WriteTake()
