@@ -6,6 +6,7 @@ using GAME.Meta;
 using GAME.Presentation;
 using GAME.WaveSystem;
 using GameCore.ScriptedAnimation;
+using Timberhold.Engine.Animation;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
 using Timberhold.Engine.Rendering;
@@ -49,23 +50,22 @@ public static partial class GameScene
             UiKit.Caption(badge.SceneObject, (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiKit.Paper);
         }
         if (p.TreasureFound.SceneObject.GetComponentInChildren<Button>(includeInactive: true) is { } keep)
-        {
-            keep.SceneObject.AddComponent(new KeyButton
-            {
-                button = keep, key = KeyCode.Return, alternativeKey = KeyCode.KeypadEnter,
-                shownBy = p.TreasureFound.animator, shownParameter = GameCore.Achievements.TreasureFoundUI.ShowParameter,
-            });
-            UiKit.Label(keep.SceneObject, "KeyHint", "Enter", UiKit.BottomRight, UiKit.BottomRight, new Vec2(-8, -4), new Vec2(80, 24), 18, UiKit.Paper, TextAnchor.MiddleRight);
-        }
+            EnterKey(keep, p.TreasureFound.animator, GameCore.Achievements.TreasureFoundUI.ShowParameter);
         foreach (var popup in new[] { p.VictoryPopup, p.LosePopup })
         {
             // The claim is the outcome popup's one button.
-            var button = popup.GetComponentInChildren<Button>(includeInactive: true);
-            if (button == null) continue;
-            var claim = button.SceneObject;
-            claim.AddComponent(new KeyButton { button = button, key = KeyCode.Return, alternativeKey = KeyCode.KeypadEnter });
-            UiKit.Label(claim, "KeyHint", "Enter", UiKit.BottomRight, UiKit.BottomRight, new Vec2(-8, -4), new Vec2(80, 24), 18, UiKit.Paper, TextAnchor.MiddleRight);
+            if (popup.GetComponentInChildren<Button>(includeInactive: true) is { } claim) EnterKey(claim);
         }
+    }
+
+    /// <summary>Enter (either key) presses <paramref name="button"/>, and a hint in its corner says so.</summary>
+    private static void EnterKey(Button button, Animator? shownBy = null, int shownParameter = 0)
+    {
+        button.SceneObject.AddComponent(new KeyButton
+        {
+            button = button, key = KeyCode.Return, alternativeKey = KeyCode.KeypadEnter, shownBy = shownBy, shownParameter = shownParameter,
+        });
+        UiKit.Label(button.SceneObject, "KeyHint", "Enter", UiKit.BottomRight, UiKit.BottomRight, new Vec2(-8, -4), new Vec2(80, 24), 18, UiKit.Paper, TextAnchor.MiddleRight);
     }
 
     private static void BuildStorageYard(SceneObject services, Parts p)
