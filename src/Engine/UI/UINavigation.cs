@@ -52,15 +52,15 @@ public sealed class UINavigation
             _heldDirection = Vec2.Zero;
             return;
         }
-        bool startReady = IsSelectable(ui, scope.firstSelected) && IsUnder(scope.firstSelected!, scope);
-        if (scope != _scope || !IsSelectable(ui, Focused) || !IsUnder(Focused!, scope))
+        bool startReady = CanFocus(ui, scope.firstSelected, scope);
+        if (scope != _scope || !CanFocus(ui, Focused, scope))
         {
             if (_scope != null && _scope != scope) _scope.LastFocused = Focused;
             _scope = scope;
             // Back in a scope, the focus is where the player left it; else on the scope's start.
             var last = scope.LastFocused;
             _provisional = false;
-            if (IsSelectable(ui, last) && IsUnder(last!, scope)) Focused = last;
+            if (CanFocus(ui, last, scope)) Focused = last;
             else if (startReady) Focused = scope.firstSelected;
             else
             {
@@ -175,7 +175,7 @@ public sealed class UINavigation
             for (int k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                if ((c is Button || c is Slider) && IsSelectable(ui, c) && IsUnder(c, scope) && !_candidates.Contains(c)) _candidates.Add(c);
+                if ((c is Button || c is Slider) && CanFocus(ui, c, scope) && !_candidates.Contains(c)) _candidates.Add(c);
             }
         }
     }
@@ -198,5 +198,7 @@ public sealed class UINavigation
         return hit != null && hit.Transform.IsChildOf(c.Transform);
     }
 
-    private static bool IsUnder(Component c, NavigationScope scope) => c.Transform.IsChildOf(scope.Transform);
+    /// <summary>Whether the widget can take the scope's focus: selectable and inside the scope.</summary>
+    private static bool CanFocus(UIWorld ui, Component? c, NavigationScope scope) =>
+        IsSelectable(ui, c) && c!.Transform.IsChildOf(scope.Transform);
 }
