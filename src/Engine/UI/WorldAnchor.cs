@@ -46,7 +46,7 @@ public sealed class WorldAnchor : Component
             float scale = canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
             position = screen / scale;
         }
-        // Only a real move touches the layout, which every rect compares against.
-        if (_rect.anchoredPosition != position) _rect.anchoredPosition = position;
+        // Setting the position the rect already holds is no layout change: the setter compares.
+        _rect.anchoredPosition = position;
     }
 }
