@@ -34,27 +34,24 @@ public abstract class GameProgressHandler<TStep, TStepData> : Component where TS
         SaveCurrentStepId(_currentStep);
     }
 
-    protected override void Start() => StartStep(_currentStep);
+    protected override void Start() => StartCurrentStep();
 
     /// <summary>Accomplishes the current step if it validates, and starts the next.</summary>
-    protected void TryToAccomplishCurrentStep() => AccomplishStep(_currentStep, false);
-
-    private void StartStep(int stepId)
-    {
-        if (stepId < _steps.Length && stepId == _currentStep) GetStep(stepId).Start();
-    }
-
-    private TStep GetStep(int stepId) => _steps[stepId] ??= ConstructStep(stepsData[stepId]);
-
-    private void AccomplishStep(int stepId, bool force)
+    protected void TryToAccomplishCurrentStep()
     {
         if (_currentStep >= _steps.Length) return;
-        if (!force && stepId != _currentStep) return;
-        var step = GetStep(stepId);
-        if (!force && !step.Validate()) return;
+        var step = GetStep(_currentStep);
+        if (!step.Validate()) return;
         step.Accomplish();
         _currentStep++;
         SaveCurrentStepId(_currentStep);
-        StartStep(_currentStep);
+        StartCurrentStep();
     }
+
+    private void StartCurrentStep()
+    {
+        if (_currentStep < _steps.Length) GetStep(_currentStep).Start();
+    }
+
+    private TStep GetStep(int stepId) => _steps[stepId] ??= ConstructStep(stepsData[stepId]);
 }
