@@ -216,17 +216,24 @@ public sealed class SettingsStore
         if (_json == null) _json = new Utf8JsonWriter(_buffer, WriterOptions);
         else _json.Reset(_buffer);
         _json.WriteStartObject();
-        WriteSection(_json, IntsSection, ValueKind.Int, _sortedKeys);
-        WriteSection(_json, FloatsSection, ValueKind.Float, _sortedKeys);
-        WriteSection(_json, StringsSection, ValueKind.String, _sortedKeys);
+        WriteSection(_json, ValueKind.Int, _sortedKeys);
+        WriteSection(_json, ValueKind.Float, _sortedKeys);
+        WriteSection(_json, ValueKind.String, _sortedKeys);
         _json.WriteEndObject();
         _json.Flush();
         return _buffer.WrittenMemory;
     }
 
-    private void WriteSection(Utf8JsonWriter json, string name, ValueKind kind, string[] sortedKeys)
+    private static string SectionOf(ValueKind kind) => kind switch
     {
-        json.WriteStartObject(name);
+        ValueKind.Int => IntsSection,
+        ValueKind.Float => FloatsSection,
+        _ => StringsSection,
+    };
+
+    private void WriteSection(Utf8JsonWriter json, ValueKind kind, string[] sortedKeys)
+    {
+        json.WriteStartObject(SectionOf(kind));
         foreach (var key in sortedKeys)
         {
             var e = _values[key];
@@ -313,7 +320,7 @@ public sealed class SettingsStore
                 reader.Read();
                 if (kind == null || reader.TokenType != JsonTokenType.StartObject)
                 {
-                    damages.Add(kind == null ? $"unknown section {Quote(unknownName)}" : $"section \"{kind.Value.ToString().ToLowerInvariant()}s\" is not an object");
+                    damages.Add(kind == null ? $"unknown section {Quote(unknownName)}" : $"section \"{SectionOf(kind.Value)}\" is not an object");
                     reader.Skip();
                     continue;
                 }
