@@ -13,8 +13,8 @@ namespace Timberhold.Bench;
 /// </code>
 /// It prints, per round, the simulated seconds per wall second and the wall time of a frame, menus
 /// and scene loads included, and then the battle frames alone (the frames that load a scene left
-/// out). A frame is 1/60 s of game time, so 3,000 times real time is 5.6 µs. On a shared machine
-/// compare the best rounds.
+/// out). The world has no view, as in the headless game. A frame is 1/60 s of game time, so 3,000
+/// times real time is 5.6 µs. On a shared machine compare the best rounds.
 /// </summary>
 internal static class BattleSpeed
 {
@@ -39,7 +39,7 @@ internal static class BattleSpeed
     private static bool PlayRound(int seed, int battles, out RoundResult result)
     {
         bool played = true;
-        using (var game = new BotGame("speed", seed))
+        using (var game = new BotGame("speed", seed, hasView: false))
         {
             var host = game.Host;
             int finished = 0;

@@ -27,7 +27,7 @@ internal static class HeadlessGame
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(GameScenes.Create(options.Enemies ?? StressBattleScene.DefaultEnemies), dataPath, options.Seed ?? Environment.TickCount, FrameTime);
+            host = new HeadlessHost(GameScenes.Create(options.Enemies ?? StressBattleScene.DefaultEnemies), dataPath, options.Seed ?? Environment.TickCount, FrameTime, hasView: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -134,16 +134,19 @@ public sealed class Animator : Component
         var world = SceneObject.World;
         if (world == null) return;
         _animation ??= world.GetSystem<AnimationWorld>();
-        if (_driver != null) _animation.Add(this);
+        if (Steps(world)) _animation.Add(this);
         else _animation.Remove(this);
     }
+
+    // Without a view a driver that only shows has nothing to do: its parameters still hold their values.
+    private bool Steps(World world) => _driver != null && (world.HasView || !_driver.OnlyShows);
 
     /// <summary>Stops stepping until something changes; called by the driver once its pose holds still.</summary>
     internal void Rest() => _animation?.Remove(this);
 
     private void Wake()
     {
-        if (Slot < 0 && _driver != null && _animation != null && IsActiveAndEnabled) _animation.Add(this);
+        if (Slot < 0 && _animation != null && Steps(_animation.World) && IsActiveAndEnabled) _animation.Add(this);
     }
 
     private void SetTrigger(int hash, string? name)

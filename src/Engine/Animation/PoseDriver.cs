@@ -18,6 +18,14 @@ public abstract class PoseDriver : Component
     protected abstract void Animate(Animator animator, float deltaTime);
 
     /// <summary>
+    /// True for a driver whose motion only shows (a goblin's stride, a tree's shake): nothing the
+    /// game decides reads the transforms it moves or the triggers it consumes, so in a world without
+    /// a view (<see cref="World.HasView"/>) its animator is never stepped. Drivers of the interface
+    /// keep false: a popup's scale decides what the pointer hits.
+    /// </summary>
+    public virtual bool OnlyShows => false;
+
+    /// <summary>
     /// Tells the animation world that the pose holds still until one of <paramref name="animator"/>'s
     /// parameters changes: it is not stepped until then, so a standing tree costs nothing a frame.
     /// Call it only when stepping on would change nothing.

@@ -21,6 +21,12 @@ public sealed class WorldOptions
 
     /// <summary>False keeps analytics in memory only.</summary>
     public bool WriteAnalyticsFile { get; init; } = true;
+
+    /// <summary>
+    /// False for a world nobody watches or hears (the headless game, the speed benchmarks): what only
+    /// changes the picture or the sound rests there (see <see cref="World.HasView"/>).
+    /// </summary>
+    public bool HasView { get; init; } = true;
 }
 
 /// <summary>
@@ -65,6 +71,7 @@ public sealed partial class World
         Directory.CreateDirectory(DataPath);
         Scenes = options.Scenes;
         _inputSource = options.Input;
+        HasView = options.HasView;
         Clock = new GameClock();
         Random = new RandomSource(options.Seed);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 31 + 17));
@@ -99,6 +106,15 @@ public sealed partial class World
     public RandomSource CosmeticRandom { get; }
 
     public InputFrame Input { get; }
+
+    /// <summary>
+    /// Whether anything shows or plays this world. Without a view, looks-only pose drivers, tweens
+    /// marked as looks, particles, world anchors and sound mixing rest, and the game's own
+    /// presentation (occluder fades, the menu's cart) stays still; the simulation never reads them,
+    /// so a seeded game plays out the same either way.
+    /// </summary>
+    public bool HasView { get; }
+
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }
 

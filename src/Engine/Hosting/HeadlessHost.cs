@@ -13,9 +13,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// A host on <paramref name="dataPath"/>, or on a fresh temporary folder (removed on
-    /// dispose) when none is given.
+    /// dispose) when none is given. <paramref name="hasView"/> false runs the world without a
+    /// view (<see cref="World.HasView"/>), as the headless game does; tests keep everything running.
     /// </summary>
-    public HeadlessHost(SceneRegistry? scenes = null, string? dataPath = null, int seed = 1, float frameTime = 1f / 60f, bool writeAnalyticsFile = true)
+    public HeadlessHost(SceneRegistry? scenes = null, string? dataPath = null, int seed = 1, float frameTime = 1f / 60f, bool writeAnalyticsFile = true, bool hasView = true)
     {
         _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "timberhold-test-" + Guid.NewGuid().ToString("N"));
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
             Seed = seed,
             WriteAnalyticsFile = writeAnalyticsFile,
+            HasView = hasView,
         });
     }
 

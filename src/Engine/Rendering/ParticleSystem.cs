@@ -128,6 +128,8 @@ public sealed class ParticleSystem : Component
 
     private void Emit(int n)
     {
+        // Unseen sparks need not fly: without a view a system only keeps its clock.
+        if (!World.HasView) return;
         var random = World.CosmeticRandom;
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {

@@ -8,7 +8,8 @@ namespace Timberhold.Engine.UI;
 /// update its rect's pivot is put where <see cref="target"/>'s drawn position plus
 /// <see cref="offset"/> appears in this frame's picture. The rect is placed from its canvas's top-left corner, so it wants anchors (0, 0)
 /// and a parent that covers the canvas. A point behind the camera, or no target, hides the
-/// widget's graphics by moving it off screen; the widget stays active.
+/// widget's graphics by moving it off screen; the widget stays active. A world without a view
+/// keeps it off screen.
 /// </summary>
 public sealed class WorldAnchor : Component
 {
@@ -39,6 +40,12 @@ public sealed class WorldAnchor : Component
     {
         _rect ??= GetComponent<UIRect>();
         if (_rect == null) return;
+        // Without a view there is no picture to follow: the widget waits off screen, where it hits nothing.
+        if (!SceneObject.World!.HasView)
+        {
+            _rect.anchoredPosition = OffScreen;
+            return;
+        }
         var position = OffScreen;
         if (TryGetScreenPoint(out var screen))
         {

@@ -54,6 +54,9 @@ public sealed class EnemyPoseDriver : PoseDriver
 
     public bool IsDead => _dead;
 
+    // Colliders, arrows and health bars hang off the root, never off the moving parts.
+    public override bool OnlyShows => true;
+
     protected override void Awake()
     {
         _bodyRest = RestPose.Of(body);

@@ -44,6 +44,9 @@ public sealed class HeroPoseDriver : PoseDriver
     private OneShot _swing;
     private OneShot _shot;
 
+    // Colliders, arrows and health bars hang off the root, never off the moving parts.
+    public override bool OnlyShows => true;
+
     protected override void Awake()
     {
         _bodyRest = RestPose.Of(body);

@@ -46,6 +46,9 @@ public sealed class ResourcePoseDriver : PoseDriver
     /// <summary>How big the model is against its rest size: 1 standing, 0 gone.</summary>
     public float Size => _scale;
 
+    // The collider sits on the resource's root: the model only shows.
+    public override bool OnlyShows => true;
+
     protected override void Awake() => _rest = RestPose.Of(model);
 
     protected override void Animate(Animator animator, float deltaTime)

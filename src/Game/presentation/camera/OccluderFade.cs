@@ -31,7 +31,11 @@ public sealed class OccluderFade : Component
     private readonly Collider[] _hits = new Collider[MaxFound];
     private int _fadedCount;
 
-    protected override void Start() => StartRoutine(Watch());
+    protected override void Start()
+    {
+        // Nothing is drawn without a view, so nothing can hide the hero.
+        if (World.HasView) StartRoutine(Watch());
+    }
 
     private IEnumerator Watch()
     {

@@ -5,7 +5,7 @@ namespace GAME.Rails;
 
 /// <summary>
 /// Keeps a cart going round a closed railway: it brakes before the end of each lap, waits at
-/// the platform there, and sets off again from rest.
+/// the platform there, and sets off again from rest. Without a view it stays parked.
 /// </summary>
 public sealed class MineCartLoop : Component
 {
@@ -17,6 +17,14 @@ public sealed class MineCartLoop : Component
 
     protected override void Start()
     {
+        // The cart only decorates the menu: without a view it stays parked.
+        if (!World.HasView)
+        {
+            controller.Enabled = false;
+            if (GetComponent<RailDynamicReaction>() is { } reaction) reaction.Enabled = false;
+            Enabled = false;
+            return;
+        }
         controller.AssignRail(rail);
         controller.SetCallback(Lapped);
         SetOff();
