@@ -15,6 +15,8 @@ public class AnimatorTests
 
         public Transform? bobbed;
         public bool restsWhenStill;
+        public bool onlyShows;
+        public override bool OnlyShows => onlyShows;
         private float _left;
         public float timeGiven;
 
@@ -278,5 +280,27 @@ public class AnimatorTests
         float before = driver.timeGiven;
         host.Frame();
         Assert.Equal(before + 0.1f, driver.timeGiven, 4);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void Without_a_view_a_driver_that_only_shows_is_never_stepped_but_its_parameters_hold(bool hasView, bool onlyShows, bool stepped)
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false, frameTime: 0.1f, hasView: hasView);
+        var root = new SceneObject("hero");
+        var bobbed = new SceneObject("body", root.Transform).Transform;
+        var driver = root.AddComponent(new BobDriver { bobbed = bobbed, onlyShows = onlyShows });
+        var animator = root.AddComponent(new Animator { Driver = driver });
+        host.Frame();
+        animator.SetTrigger("bob");
+        host.Frame();
+        Assert.Equal(stepped, driver.timeGiven > 0f);
+        Assert.Equal(stepped, bobbed.LocalPosition.Y > 0f);
+        // Unstepped, the trigger is never consumed: it waits as set.
+        Assert.Equal(!stepped, animator.GetBool("bob"));
+        Assert.Equal(stepped ? 1 : 0, host.World.GetSystem<AnimationWorld>().AnimatorCount);
     }
 }

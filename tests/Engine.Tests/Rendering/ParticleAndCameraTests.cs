@@ -31,6 +31,20 @@ public class ParticleAndCameraTests
     }
 
     [Fact]
+    public void Without_a_view_a_burst_makes_no_particles_but_plays_its_duration()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f, writeAnalyticsFile: false, hasView: false);
+        var particles = new SceneObject("dust").AddComponent(new ParticleSystem { burstCount = 12, emissionRate = 50f, duration = 0.5f });
+
+        particles.Play();
+        host.RunFor(0.3f);
+        Assert.Equal(0, particles.ParticleCount);
+        Assert.True(particles.IsPlaying);
+        host.RunFor(0.3f);
+        Assert.False(particles.IsPlaying);
+    }
+
+    [Fact]
     public void Particles_draw_no_number_from_the_simulations_random_source()
     {
         int NextAfterBursts(int bursts)

@@ -35,6 +35,21 @@ public class WorldAnchorTests
         Assert.True(rect.ScreenRect.Center.X < 0f, "behind the camera it is off screen");
     }
 
+    [Fact]
+    public void Without_a_view_the_widget_waits_off_screen()
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(writeAnalyticsFile: false, hasView: false);
+        var cameraObject = new SceneObject("camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vec3(0f, 0f, -10f);
+        cameraObject.AddComponent(new Camera());
+        var canvas = new SceneObject("canvas").AddComponent(new Canvas());
+        var rect = UIFixture.Rect(canvas, "bar", new Vec2(100, 100), new Vec2(40, 8));
+        rect.SceneObject.AddComponent(new WorldAnchor { target = new SceneObject("target").Transform });
+
+        host.Frame();
+        Assert.True(rect.ScreenRect.Center.X < 0f && rect.ScreenRect.Center.Y < 0f);
+    }
+
     private sealed class StepMover : Component
     {
         protected override void FixedUpdate() => Transform.Position += Vec3.UnitX * 0.5f;

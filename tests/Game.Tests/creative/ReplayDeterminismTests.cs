@@ -80,10 +80,10 @@ public class ReplayDeterminismTests : IDisposable
     }
 
     /// <summary>Plays from a fresh start into the battle, by the bot (recording) or by a take, until <paramref name="until"/> says stop.</summary>
-    private static Outcome Play(string dataPath, int levelsWon, InputEventPoint[]? take, Func<World, Outcome?, bool> until)
+    private static Outcome Play(string dataPath, int levelsWon, InputEventPoint[]? take, Func<World, Outcome?, bool> until, bool hasView = true)
     {
         PopUpBase.ClearPopUpQueue();
-        using var host = new HeadlessHost(GameSceneRegistry.Create(), dataPath, Seed, 1f / 60f, writeAnalyticsFile: false);
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), dataPath, Seed, 1f / 60f, writeAnalyticsFile: false, hasView: hasView);
         var world = host.World;
         if (levelsWon > 0)
         {
@@ -128,5 +128,17 @@ public class ReplayDeterminismTests : IDisposable
         var replayed = Play(FreshFolder(), levelsWon, take, (world, _) => world.Clock.FrameCount >= take[^1].frame);
 
         Assert.Equal(recorded, replayed);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_battle_without_a_view_plays_out_exactly_as_one_with_a_view(int levelsWon)
+    {
+        Func<World, Outcome?, bool> until = (world, outcome) => outcome != null && world.Clock.FrameCount >= outcome.Frame + FramesAfterOutcome;
+        var seen = Play(FreshFolder(), levelsWon, null, until);
+        var unseen = Play(FreshFolder(), levelsWon, null, until, hasView: false);
+
+        Assert.Equal(seen, unseen);
     }
 }
