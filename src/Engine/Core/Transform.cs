@@ -6,6 +6,9 @@ namespace Timberhold.Engine.Core;
 public interface ITransformObserver
 {
     void OnTransformChanged(Transform transform);
+
+    /// <summary>The transform or an ancestor got a new parent or a new place among its siblings (before the move is told).</summary>
+    void OnHierarchyChanged(Transform transform) { }
 }
 
 /// <summary>
@@ -177,6 +180,7 @@ public sealed class Transform
         parent?._children.Add(this);
         SceneObject.CountIndexed(parent, indexed);
         SceneObject.OnParentChanged();
+        TellHierarchyChanged();
 
         if (worldPositionStays)
         {
@@ -202,6 +206,7 @@ public sealed class Transform
         if (_parent == null || _parent._children[^1] == this) return;
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        TellHierarchyChanged();
         MarkMoved();
     }
 
@@ -269,6 +274,12 @@ public sealed class Transform
         _localRotation = template._localRotation;
         _localScale = template._localScale;
         _worldDirty = true;
+    }
+
+    private void TellHierarchyChanged()
+    {
+        for (int i = 0; i < _observerCount; i++) _observers[i].OnHierarchyChanged(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].TellHierarchyChanged();
     }
 
     private void MarkMoved()

@@ -43,11 +43,17 @@ public sealed class UIRect : Component, ITransformObserver
 
     // A field change dirties this rect alone; its children see the new frame through its stamp, and
     // every other rect keeps its cached frame. Setting the value a field holds is no change at all.
-    public Vec2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; _fieldsChanged = true; } }
-    public Vec2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; _fieldsChanged = true; } }
-    public Vec2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; _fieldsChanged = true; } }
-    public Vec2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; _fieldsChanged = true; } }
-    public Vec2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; _fieldsChanged = true; } }
+    public Vec2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; FieldChanged(); } }
+    public Vec2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; FieldChanged(); } }
+    public Vec2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; FieldChanged(); } }
+    public Vec2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; FieldChanged(); } }
+    public Vec2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; FieldChanged(); } }
+
+    private void FieldChanged()
+    {
+        _fieldsChanged = true;
+        _ui?.RectMoved();
+    }
 
     /// <summary>Anchors at the parent's corners and no size difference: covers the parent exactly.</summary>
     public void Stretch()
@@ -174,8 +180,11 @@ public sealed class UIRect : Component, ITransformObserver
         return Layout(new UIFrame(Vec2.Zero, UI.ScreenSize, Vec2.One, Vec2.Zero));
     }
 
-    // Any move of this object or an ancestor may be a new parent or a new scale.
-    void ITransformObserver.OnTransformChanged(Transform transform) => _ui?.StructureChanged();
+    // A move of this object or an ancestor may be a new scale: every rect lays itself out again.
+    void ITransformObserver.OnTransformChanged(Transform transform) => _ui?.LayoutChanged();
+
+    // A new parent or sibling order may be a new drawing order as well.
+    void ITransformObserver.OnHierarchyChanged(Transform transform) => _ui?.StructureChanged();
 
     protected override void OnEnable()
     {

@@ -10,7 +10,9 @@ namespace Timberhold.Engine.UI;
 /// handler at or above the hit; a press that hits no raycast target goes to the topmost
 /// <see cref="Joystick"/> whose zone contains it. Joysticks not held by the pointer then read
 /// the keys and the gamepad. Then the keys navigate the topmost <see cref="NavigationScope"/>
-/// (see <see cref="Navigation"/>). Layout and the draw list are rebuilt only after something changed.
+/// (see <see cref="Navigation"/>). Layout and the draw list are rebuilt only after something changed,
+/// and a pointer that neither moved nor pressed nor let go over an interface that did not change
+/// hits what it hit before, so a frame where nothing happens routes nothing.
 /// </summary>
 public sealed class UIWorld : WorldSystem
 {
@@ -28,6 +30,19 @@ public sealed class UIWorld : WorldSystem
     private Joystick? _heldJoystick;
     private Vec2 _pressPosition;
     private Vec2 _lastPointer;
+
+    // Counts every rect field that changed, for the routing to see that something may have moved.
+    private int _rectMoves;
+
+    // What the pointer hit when last routed, and what the interface looked like then.
+    private Graphic? _hit;
+    private Vec2 _hitPointer = new(float.NaN, float.NaN);
+    private int _hitLayout = -1, _hitRectMoves = -1;
+
+    // The top scope is kept until a scope comes or goes or the layout changes.
+    private NavigationScope? _topScope;
+    private int _scopesChanged;
+    private int _topScopeFor = -1, _topScopeLayout = -1, _topScopeRectMoves = -1;
 
     /// <summary>Moves whenever a rect may have moved; cached rects compare against it.</summary>
     internal int LayoutVersion { get; private set; }
@@ -65,6 +80,8 @@ public sealed class UIWorld : WorldSystem
         (component.SceneObject.World ?? throw new InvalidOperationException($"'{component.Name}' is not in a running world.")).GetSystem<UIWorld>();
 
     internal void LayoutChanged() => LayoutVersion++;
+
+    internal void RectMoved() => _rectMoves++;
 
     internal void StructureChanged()
     {
@@ -107,7 +124,7 @@ public sealed class UIWorld : WorldSystem
     {
         var input = World.Input;
         var pointer = input.PointerPosition;
-        var hit = HitTest(pointer);
+        var hit = RoutedHit(pointer, input.PointerPressed || input.PointerReleased);
         IsPointerOverUI = hit != null;
         var target = hit != null ? HandlerOf(hit) : null;
 
@@ -126,16 +143,48 @@ public sealed class UIWorld : WorldSystem
         _lastPointer = pointer;
     }
 
+    /// <summary>The graphic under the pointer: hit afresh after a press, a release, a move or a change of the interface.</summary>
+    private Graphic? RoutedHit(Vec2 pointer, bool pressedOrReleased)
+    {
+        CheckScreenSize();
+        if (_structureDirty) RebuildDrawList();
+        if (pressedOrReleased || pointer != _hitPointer || LayoutVersion != _hitLayout || _rectMoves != _hitRectMoves)
+        {
+            _hit = HitTest(pointer);
+            _hitPointer = pointer;
+            // Laying out rects for the test may move the version; what counts is the state tested.
+            _hitLayout = LayoutVersion;
+            _hitRectMoves = _rectMoves;
+        }
+        return _hit;
+    }
+
     internal void AddScope(NavigationScope scope)
     {
         scope.EnabledOrder = ++_scopeOrder;
         if (!_scopes.Contains(scope)) _scopes.Add(scope);
+        _scopesChanged++;
     }
 
-    internal void RemoveScope(NavigationScope scope) => _scopes.Remove(scope);
+    internal void RemoveScope(NavigationScope scope)
+    {
+        _scopes.Remove(scope);
+        _scopesChanged++;
+    }
 
     /// <summary>The scope the keys walk: of those active and on screen, on the highest canvas, the one enabled last; null when none is.</summary>
     public NavigationScope? TopScope()
+    {
+        CheckScreenSize();
+        if (_scopesChanged == _topScopeFor && LayoutVersion == _topScopeLayout && _rectMoves == _topScopeRectMoves) return _topScope;
+        _topScope = FindTopScope();
+        _topScopeFor = _scopesChanged;
+        _topScopeLayout = LayoutVersion;
+        _topScopeRectMoves = _rectMoves;
+        return _topScope;
+    }
+
+    private NavigationScope? FindTopScope()
     {
         NavigationScope? top = null;
         int topSort = int.MinValue;

@@ -44,6 +44,39 @@ public class PointerRoutingTests
         Assert.Equal(["second", "child-of-first", "first"], clicks);
     }
 
+    // The pointer rests over A and B where they overlap (B on top); then the interface changes under it.
+    [Theory]
+    [InlineData("nothing", "B")]
+    [InlineData("B moves away", "A")]
+    [InlineData("B scales to nothing", "A")]
+    [InlineData("A comes to the front", "A")]
+    [InlineData("B goes to a lower canvas", "A")]
+    [InlineData("a plain image covers both", null)]
+    public void Under_a_still_pointer_the_hover_follows_the_interface(string change, string? expected)
+    {
+        using var ui = new UIFixture();
+        var clicks = new List<string>();
+        var canvas = ui.Canvas();
+        var a = UIFixture.Button(canvas, "A", new Vec2(100, 100), Size, clicks);
+        var b = UIFixture.Button(canvas, "B", new Vec2(200, 120), Size, clicks);
+        var below = ui.Canvas(sortOrder: -1);
+        ui.MoveTo(Overlap);
+        Assert.Same(b, ui.UI.Hovered);
+        ui.Host.Frames(2);
+
+        switch (change)
+        {
+            case "B moves away": b.GetComponent<UIRect>()!.anchoredPosition = new Vec2(600, 600); break;
+            case "B scales to nothing": b.Transform.LocalScale = Vec3.Zero; break;
+            case "A comes to the front": a.Transform.SetAsLastSibling(); break;
+            case "B goes to a lower canvas": b.Transform.SetParent(below.Transform, worldPositionStays: false); break;
+            case "a plain image covers both": UIFixture.Rect(canvas, "cover", Vec2.Zero, new Vec2(1000, 1000)).SceneObject.AddComponent<Image>(); break;
+        }
+        ui.Host.Frame();
+
+        Assert.Equal(expected, ui.UI.Hovered?.Name);
+    }
+
     [Fact]
     public void Press_on_one_button_and_release_on_another_clicks_neither()
     {

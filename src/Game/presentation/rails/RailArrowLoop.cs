@@ -3,7 +3,7 @@ using Timberhold.Engine.Core;
 
 namespace GAME.Rails;
 
-/// <summary>Starts the rail arrow on its object each time the object becomes active, so it loops while shown.</summary>
+/// <summary>Starts the rail arrow on its object each time the object becomes active, so it loops while shown; without a view it stays still.</summary>
 public sealed class RailArrowLoop : Component
 {
     public RailArrow arrow = null!;
@@ -17,6 +17,7 @@ public sealed class RailArrowLoop : Component
         if (!_restart) return;
         // Here rather than in OnEnable: the arrow sets up its bones before its first frame.
         _restart = false;
-        arrow.StartArrow();
+        // An arrow only points the way for the eye: without a view it never sets off.
+        if (World.HasView) arrow.StartArrow();
     }
 }
