@@ -47,6 +47,7 @@ public abstract class Tween
         SequenceStart = 0f;
         Runner = null;
         Slot = -1;
+        Unseen = false;
     }
 
     /// <summary>Seconds from start to end, without the delay. A sequence's grows as parts are added.</summary>
@@ -76,6 +77,9 @@ public abstract class Tween
 
     /// <summary>Goes back to the pool when done; parts of a sequence go with their sequence.</summary>
     internal bool Recyclable { get; set; }
+
+    /// <summary>Only shows, in a world without a view: it keeps its time and callbacks but sets only its end values.</summary>
+    internal bool Unseen { get; set; }
 
     /// <summary>A tween from <paramref name="from"/> to <paramref name="to"/> that hands each value to <paramref name="onValue"/>.</summary>
     public static FloatTween Float(float from, float to, float duration, Action<float> onValue)
@@ -156,10 +160,13 @@ public abstract class Tween
             if (!IsStarted)
             {
                 IsStarted = true;
-                Begin();
+                if (!Unseen) Begin();
             }
-            float progress = atEnd || Duration <= 0f ? 1f : MathF.Max(time, 0f) / Duration;
-            Apply(Easing.Evaluate(Ease, progress), atEnd);
+            if (atEnd || !Unseen)
+            {
+                float progress = atEnd || Duration <= 0f ? 1f : MathF.Max(time, 0f) / Duration;
+                Apply(Easing.Evaluate(Ease, progress), atEnd);
+            }
             if (IsActive) Invoke(_onUpdate);
         }
         finally

@@ -1,3 +1,5 @@
+using Timberhold.Engine.Core;
+
 namespace Timberhold.Engine.Tweening;
 
 /// <summary>Set-up of a tween, chainable, keeping the tween's own type (so a sequence stays a sequence).</summary>
@@ -31,6 +33,17 @@ public static class TweenSettings
     public static T SetRecyclable<T>(this T tween) where T : Tween
     {
         tween.Recyclable = true;
+        return tween;
+    }
+
+    /// <summary>
+    /// Marks a tween whose values only show (the spin of a flying log): in a world without a view
+    /// (<see cref="World.HasView"/>) it keeps its time and callbacks but sets only its end values.
+    /// Not for a tween whose values the game reads on the way.
+    /// </summary>
+    public static T SetOnlyShows<T>(this T tween) where T : Tween
+    {
+        tween.Unseen = !(tween.Runner?.World ?? World.Current).HasView;
         return tween;
     }
 

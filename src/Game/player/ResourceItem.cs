@@ -53,7 +53,7 @@ public sealed class ResourceItem : Component
         float turn = Rand.Range(MinJumpTurn, MaxJumpTurn + 1);
         Tween.Sequence()
             .Append(Transform.DoJump(targetPos, JumpHeight, 1, JumpTime).SetEase(Ease.Linear))
-            .Join(Transform.DoRotate(new Vec3(JumpTilt, turn, 0f), JumpTime, RotateMode.FastBeyond360).SetEase(Ease.Linear))
+            .Join(Transform.DoRotate(new Vec3(JumpTilt, turn, 0f), JumpTime, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetOnlyShows())
             .SetEase(Ease.OutCubic)
             .SetRecyclable()
             .OnComplete(_land);
@@ -71,7 +71,7 @@ public sealed class ResourceItem : Component
         if (collider != null) collider.Enabled = false;
         Tween.Sequence()
             .Append(Tween.Float(0f, 1f, FlightTime, _fly))
-            .Join(Transform.DoRotate(FlightTurn, FlightTime, RotateMode.FastBeyond360))
+            .Join(Transform.DoRotate(FlightTurn, FlightTime, RotateMode.FastBeyond360).SetOnlyShows())
             .SetRecyclable()
             .OnComplete(_arrive);
     }

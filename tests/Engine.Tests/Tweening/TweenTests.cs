@@ -42,6 +42,28 @@ public class TweenTests
         Assert.Equal(0, host.World.GetSystem<TweenWorld>().PlayingCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tween_that_only_shows_moves_nothing_on_the_way_without_a_view_but_ends_and_completes_on_time(bool hasView)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f, writeAnalyticsFile: false, hasView: hasView);
+        var spun = new SceneObject("log").Transform;
+        var moved = new SceneObject("box").Transform;
+        int completedAt = 0;
+        Tween.Sequence()
+            .Append(spun.DoRotate(new Vec3(0f, 90f, 0f), 0.5f).SetOnlyShows())
+            .Join(moved.DoMove(new Vec3(5f, 0f, 0f), 0.5f))
+            .OnComplete(() => completedAt = Time.FrameCount);
+
+        host.Frames(2);
+        Assert.Equal(hasView, spun.Rotation != Quat.Identity);
+        Assert.True(moved.Position.X > 0f, "a tween the game may read moves either way");
+        host.Frames(3);
+        Assert.Equal(5, completedAt);
+        Assert.True(Quat.Dot(Rotations.Euler(new Vec3(0f, 90f, 0f)), spun.Rotation) > 0.9999f);
+    }
+
     [Fact]
     public void Update_runs_every_frame_after_the_value_is_set_and_complete_runs_once_after_the_last_update()
     {

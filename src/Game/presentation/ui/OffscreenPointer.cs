@@ -19,6 +19,9 @@ public sealed class OffscreenPointer : Component
     /// <summary>Distance of the arrow's centre from the screen's edge, in reference pixels.</summary>
     public float margin = 48f;
 
+    // Nothing is off screen where there is no screen.
+    protected override void Start() => Enabled = World.HasView;
+
     protected override void LateUpdate()
     {
         if (arrow == null) return;
