@@ -9,11 +9,12 @@ namespace Timberhold.Bench;
 /// thread, from the first frame after the battle scene's load to the last one before the menu's
 /// (the victory or defeat, its popup and the claim included):
 /// <code>
-///   dotnet run -c Release --project bench -- allocations [SEED] [BATTLES]
+///   dotnet run -c Release --project bench -- allocations [SEED] [BATTLES] [list]
 /// </code>
 /// It prints, per battle, how many frames allocated, the worst frame's bytes with its game time,
 /// and the bytes of the first frame, which runs the load's first-active callbacks and is allowed
-/// to allocate; then the worst frame of all the battles.
+/// to allocate; then the worst frame of all the battles. With "list" it also prints every frame
+/// that allocated, to find what did.
 /// </summary>
 internal static class BattleAllocations
 {
@@ -23,6 +24,7 @@ internal static class BattleAllocations
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         int battles = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        bool list = args.Length > 2 && args[2] == "list";
         using (var game = new BotGame("allocations", seed))
         {
             var host = game.Host;
@@ -45,6 +47,8 @@ internal static class BattleAllocations
                     if (host.World.ActiveSceneName != GameScene.Name) break;
                     frames++;
                     if (bytes > 0) allocating++;
+                    if (bytes > 0 && list)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(float)host.World.Clock.GameTime - start:F2} s: {bytes} B"));
                     if (bytes > worst) (worst, worstAt) = (bytes, (float)host.World.Clock.GameTime - start);
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -29,7 +29,12 @@ public static partial class Application
     /// <summary>Raised by the front end once the last frame has run, before the settings are saved: the moment to store what is still pending.</summary>
     public static event Action? Quitting;
 
-    public static void NotifyQuitting() => Quitting?.Invoke();
+    /// <summary>Raises <see cref="Quitting"/>, then waits until every save handed to the file writer is on disk.</summary>
+    public static void NotifyQuitting()
+    {
+        Quitting?.Invoke();
+        Storage.QueuedFile.FlushAll();
+    }
 
     /// <summary>Whether the window has the keyboard focus; the front end keeps it up to date, headless it stays true.</summary>
     public static bool IsFocused { get; set; } = true;

@@ -1,5 +1,6 @@
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Engine.Hosting;
 
@@ -72,6 +73,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         World.StopBeingCurrent();
+        // Nothing handed to the file writer is lost, and none of it lands in a folder being removed.
+        QueuedFile.FlushAll();
         if (!_ownsDataPath) return;
         try
         {

@@ -15,8 +15,8 @@ namespace Timberhold.Engine.Storage;
 /// File shape: <c>{"ints":{key:int,...},"floats":{key:number,...},"strings":{key:text,...}}</c>;
 /// floats that JSON cannot spell are stored as "NaN", "Infinity" and "-Infinity". A value filed in
 /// another section is read when it converts without loss (4709 among the floats is still money).
-/// Every write goes through <see cref="AtomicFile"/>, so the file is always either the old or the
-/// new content. A damaged file costs only its damaged entries: a bad value, an unknown section, a
+/// Every write goes through a <see cref="QueuedFile"/>, so the file is always either the old or the
+/// new content and the game thread never waits on the disk at the end of a frame. A damaged file costs only its damaged entries: a bad value, an unknown section, a
 /// repeated key or a cut-off tail is dropped with one log line, the original is copied aside, and
 /// every good entry is kept. Keys nobody declared are kept and written back as they were read.
 /// </remarks>
@@ -38,11 +38,17 @@ public sealed class SettingsStore
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 16 };
 
+    // A kept delegate: sorting by a comparer would make one at every write.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
+    private readonly QueuedFile _file;
+    private bool _dirty;
     private bool _writeFailing;
     private bool _retryAfterNextChange;
+    private int _seenWrites;
 
     // Kept from write to write: a save builds no writer, buffer or key array of its own once they fit.
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
@@ -56,14 +62,28 @@ public sealed class SettingsStore
     {
         FilePath = Path.GetFullPath(filePath);
         _clock = clock;
+        _file = QueuedFile.For(FilePath);
+        // Another store's write of the same file, still waiting, is what this one reads.
+        _file.Flush();
+        _seenWrites = _file.Outcome.Completed;
         AtomicFile.DeleteLeftover(FilePath);
-        Load();
+        int length = Load();
+        // Room for the file to grow before a write in play grows a buffer.
+        _file.Reserve(length * 2);
+        _buffer.GetSpan(length * 2);
     }
 
     public string FilePath { get; }
 
-    /// <summary>True while some change is not yet written to the file.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True while some change is not yet handed to the writer, or its write is known to have failed.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            TakeOutcome();
+            return _dirty;
+        }
+    }
 
     public int Get(IntSetting key) => TryGet(key, out int value) ? value : key.Default;
 
@@ -158,32 +178,46 @@ public sealed class SettingsStore
     /// </summary>
     public bool Save()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailing) Log.Error($"Could not write settings to {FilePath}: {e.Message}. The values are kept in memory.");
-            _writeFailing = true;
-            _retryAfterNextChange = true;
-            return false;
-        }
-        if (_writeFailing) Log.Info($"Settings written to {FilePath} again.");
-        _writeFailing = false;
-        _retryAfterNextChange = false;
-        IsDirty = false;
-        return true;
+        Hand();
+        bool written = _file.Flush() == null;
+        TakeOutcome();
+        return written;
     }
 
     /// <summary>
-    /// Writes when something changed; called at the end of every frame. After a failed write it
-    /// waits for the next change (or an explicit <see cref="Save"/>) instead of retrying every frame.
+    /// Hands the values to the writer when something changed; called at the end of every frame.
+    /// After a failed write it waits for the next change (or an explicit <see cref="Save"/>)
+    /// instead of retrying every frame.
     /// </summary>
     public void SaveIfDirty()
     {
-        if (IsDirty && !_retryAfterNextChange) Save();
+        TakeOutcome();
+        if (_dirty && !_retryAfterNextChange) Hand();
+    }
+
+    private void Hand()
+    {
+        _file.Write(Serialize().Span);
+        _dirty = false;
+        _retryAfterNextChange = false;
+    }
+
+    /// <summary>Takes in how the writes handed over since the last look went: a failure marks the values unwritten.</summary>
+    private void TakeOutcome()
+    {
+        var (completed, failure) = _file.Outcome;
+        if (completed == _seenWrites) return;
+        _seenWrites = completed;
+        if (failure != null)
+        {
+            if (!_writeFailing) Log.Error($"Could not write settings to {FilePath}: {failure.Message}. The values are kept in memory.");
+            _writeFailing = true;
+            _retryAfterNextChange = true;
+            _dirty = true;
+            return;
+        }
+        if (_writeFailing) Log.Info($"Settings written to {FilePath} again.");
+        _writeFailing = false;
     }
 
     private void Set(string name, Entry entry)
@@ -196,7 +230,7 @@ public sealed class SettingsStore
 
     private void MarkChanged()
     {
-        IsDirty = true;
+        _dirty = true;
         _retryAfterNextChange = false;
     }
 
@@ -210,7 +244,7 @@ public sealed class SettingsStore
     {
         if (_sortedKeys.Length != _values.Count) _sortedKeys = new string[_values.Count];
         _values.Keys.CopyTo(_sortedKeys, 0);
-        Array.Sort(_sortedKeys, StringComparer.Ordinal);
+        Array.Sort(_sortedKeys, OrdinalOrder);
 
         _buffer.ResetWrittenCount();
         if (_json == null) _json = new Utf8JsonWriter(_buffer, WriterOptions);
@@ -249,15 +283,16 @@ public sealed class SettingsStore
         json.WriteEndObject();
     }
 
-    private void Load()
+    /// <summary>Reads the file; answers its length in bytes, 0 when there is none to use.</summary>
+    private int Load()
     {
         string? kind = FileKind.NotARegularFile(FilePath);
         if (kind != null)
         {
             Log.Warning($"Settings file {FilePath} is {kind}, not a file; {KeepAside(move: true)}; starting from defaults.");
-            return;
+            return 0;
         }
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath)) return 0;
 
         byte[]? bytes;
         try
@@ -267,24 +302,25 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file {FilePath} is unreadable ({e.Message}); starting from defaults.");
-            return;
+            return 0;
         }
 
         var damages = new Damages();
         if (bytes == null) damages.Add($"larger than {MaxFileBytes} bytes");
         else if (bytes.Length == 0) damages.Add("empty");
         else Parse(bytes, damages);
-        if (damages.Count == 0) return;
+        if (damages.Count == 0) return bytes!.Length;
 
         string what = damages.ToString();
         if (_values.Count == 0)
         {
             Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: true)}; starting from defaults.");
-            return;
+            return 0;
         }
         // The good entries are kept and written back at the end of the frame, so the damage is reported once.
         Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: false)}; the other {_values.Count} entries are kept.");
         MarkChanged();
+        return bytes!.Length;
     }
 
     /// <summary>The file's bytes, or null when it is larger than any settings file we write.</summary>

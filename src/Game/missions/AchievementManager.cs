@@ -37,6 +37,8 @@ public sealed class AchievementManager : Component
     private readonly Dictionary<int, Treasure> _treasureById = new();
     private readonly Dictionary<Treasure, TreasureSaveData> _treasureSaveData = new();
     private readonly Dictionary<Treasure, IAchievementUI> _achievementUis = new();
+    /// <summary>The collection as it goes to the file, kept from find to find.</summary>
+    private TreasureSaveData[] _saving = [];
     private readonly Dictionary<TreasureRarity, float> _probability = new()
     {
         [TreasureRarity.Common] = 0.064f,
@@ -144,17 +146,10 @@ public sealed class AchievementManager : Component
 
     private void SaveAchievements()
     {
-        var records = new TreasureSaveData[treasures.Length];
-        for (int i = 0; i < treasures.Length; i++) records[i] = _treasureSaveData[treasures[i]];
-        try
-        {
-            FileSystemIO.Save(records, FileSystemIO.SaveFolder.General, SaveFileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The find still counts in this run; a full disk must not end the battle.
-            Log.Error($"Could not save the treasure collection: {e.Message}");
-        }
+        if (_saving.Length != treasures.Length) _saving = new TreasureSaveData[treasures.Length];
+        for (int i = 0; i < treasures.Length; i++) _saving[i] = _treasureSaveData[treasures[i]];
+        // A failed write is logged by the file's writer; the find still counts in this run.
+        FileSystemIO.Save(_saving, FileSystemIO.SaveFolder.General, SaveFileName);
     }
 
     private bool TreasureWillSpawn(Treasure treasure) =>

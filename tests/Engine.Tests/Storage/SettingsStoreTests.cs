@@ -305,6 +305,7 @@ public class SettingsStoreTests
         Assert.False(store.Save());
         store.Set(Money, 3);
         store.SaveIfDirty();
+        QueuedFile.For(path).Flush();
 
         Assert.True(store.IsDirty);
         Assert.Equal(3, store.Get(Money));

@@ -21,19 +21,22 @@ public static class NrbfSerializer
     public static void WriteArray<T>(Stream destination, T[] records)
     {
         ArgumentNullException.ThrowIfNull(records);
-        using var writer = new NrbfWriter(destination);
-        writer.WriteHeader();
+        WriteArray(destination, new ReadOnlySpan<T>(records));
+    }
+
+    public static void WriteArray<T>(Stream destination, ReadOnlySpan<T> records)
+    {
+        var writer = NrbfWriter.Begin();
         RecordLayout<T>.Instance.WriteArray(writer, writer.NextId(), records);
-        writer.Finish();
+        writer.FinishInto(destination);
     }
 
     public static void WriteSingle<T>(Stream destination, T record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        using var writer = new NrbfWriter(destination);
-        writer.WriteHeader();
+        var writer = NrbfWriter.Begin();
         RecordLayout<T>.Instance.WriteRecord(writer, writer.NextId(), record);
-        writer.Finish();
+        writer.FinishInto(destination);
     }
 
     /// <summary>The array in <paramref name="source"/>, or null when the stream holds anything but an array of <typeparamref name="T"/>.</summary>

@@ -8,24 +8,53 @@ namespace Timberhold.Engine.Serialization.Nrbf;
 /// header names id 1 as the root, so the root takes the first id. A record that is pointed to by
 /// reference (a class instance in an array, an array held by a member) is written after the
 /// record that refers to it, in the order the references were made.
+/// <para>One writer per thread is kept with its buffer and tables, so a save in play builds none.</para>
 /// </summary>
-internal sealed class NrbfWriter : IDisposable
+internal sealed class NrbfWriter
 {
-    private readonly BinaryWriter _out;
+    /// <summary>A rare big save (a long input recording) does not keep its megabytes for good.</summary>
+    private const int KeptBufferBytes = 256 * 1024;
+
+    [ThreadStatic] private static NrbfWriter? t_kept;
+
+    private MemoryStream _buffer = new();
+    private BinaryWriter _out;
     private readonly Dictionary<Assembly, int> _libraryIds = new();
     private readonly Dictionary<Type, int> _metadataIds = new();
-    private readonly Queue<Action> _referenced = new();
+    private readonly Queue<(IReferencedRecord Writer, object Value, int Id)> _referenced = new();
     private int _lastId;
 
-    public NrbfWriter(Stream destination) =>
-        _out = new BinaryWriter(destination, Encoding.UTF8, leaveOpen: true);
+    private NrbfWriter() => _out = new BinaryWriter(_buffer, Encoding.UTF8, leaveOpen: true);
+
+    /// <summary>This thread's writer, emptied, with the stream header written.</summary>
+    public static NrbfWriter Begin()
+    {
+        var writer = t_kept ??= new NrbfWriter();
+        writer.Reset();
+        writer.WriteHeader();
+        return writer;
+    }
 
     /// <summary>Member values and member descriptions go straight to the stream.</summary>
     public BinaryWriter Out => _out;
 
     public int NextId() => ++_lastId;
 
-    public void WriteHeader()
+    private void Reset()
+    {
+        if (_buffer.Capacity > KeptBufferBytes)
+        {
+            _buffer = new MemoryStream();
+            _out = new BinaryWriter(_buffer, Encoding.UTF8, leaveOpen: true);
+        }
+        _buffer.SetLength(0);
+        _libraryIds.Clear();
+        _metadataIds.Clear();
+        _referenced.Clear();
+        _lastId = 0;
+    }
+
+    private void WriteHeader()
     {
         _out.Write((byte)RecordType.SerializedStreamHeader);
         _out.Write(1); // root id
@@ -34,12 +63,13 @@ internal sealed class NrbfWriter : IDisposable
         _out.Write(0); // minor version
     }
 
-    /// <summary>Writes every record referred to so far, then the end record.</summary>
-    public void Finish()
+    /// <summary>Writes every record referred to so far, then the end record, and copies the whole stream to <paramref name="destination"/>.</summary>
+    public void FinishInto(Stream destination)
     {
-        while (_referenced.Count > 0) _referenced.Dequeue()();
+        while (_referenced.TryDequeue(out var referenced)) referenced.Writer.WriteReferenced(this, referenced.Id, referenced.Value);
         _out.Write((byte)RecordType.MessageEnd);
         _out.Flush();
+        _buffer.WriteTo(destination);
     }
 
     /// <summary>The id of the library record for <paramref name="type"/>'s assembly, written on first use.</summary>
@@ -101,12 +131,12 @@ internal sealed class NrbfWriter : IDisposable
     }
 
     /// <summary>Writes a reference now and, once the current records are done, the record it points to.</summary>
-    public void WriteReference(Action<int> writeReferenced)
+    public void WriteReference(IReferencedRecord writer, object value)
     {
         int id = NextId();
         _out.Write((byte)RecordType.MemberReference);
         _out.Write(id);
-        _referenced.Enqueue(() => writeReferenced(id));
+        _referenced.Enqueue((writer, value, id));
     }
 
     /// <summary>
@@ -127,5 +157,10 @@ internal sealed class NrbfWriter : IDisposable
         _out.Write(value);
     }
 
-    public void Dispose() => _out.Dispose();
+}
+
+/// <summary>Writes a record that was referred to earlier, under the id the reference gave it.</summary>
+internal interface IReferencedRecord
+{
+    void WriteReferenced(NrbfWriter writer, int id, object value);
 }

@@ -8,7 +8,7 @@ namespace Timberhold.Engine.Serialization.Nrbf;
 /// base-class fields first, each in declaration order, named by their field names. An
 /// enumeration is a record with its one field "value__". Built once per type.
 /// </summary>
-internal sealed class RecordLayout<T>
+internal sealed class RecordLayout<T> : IReferencedRecord
 {
     private static RecordLayout<T>? s_instance;
 
@@ -59,16 +59,18 @@ internal sealed class RecordLayout<T>
     /// Value-type elements are written inline, under negative ids as the reference writer does,
     /// since nothing can refer to them; class instances are referred to and written afterwards.
     /// </summary>
-    public void WriteArray(NrbfWriter writer, int id, T[] records)
+    public void WriteArray(NrbfWriter writer, int id, ReadOnlySpan<T> records)
     {
         writer.WriteClassArrayHeader(id, typeof(T), records.Length);
         foreach (T record in records)
         {
             if (typeof(T).IsValueType) WriteRecord(writer, -writer.NextId(), record);
             else if (record is null) writer.WriteNull();
-            else writer.WriteReference(referenceId => WriteRecord(writer, referenceId, record));
+            else writer.WriteReference(this, record);
         }
     }
+
+    void IReferencedRecord.WriteReferenced(NrbfWriter writer, int id, object value) => WriteRecord(writer, id, (T)value);
 
     /// <summary>The record with id <paramref name="objectId"/>, which must be an instance of <typeparamref name="T"/>.</summary>
     public T ReadRecord(NrbfPayload payload, int objectId)

@@ -122,7 +122,7 @@ internal sealed class StringMember<T>(FieldInfo field) : FieldMember<T, string?>
 /// own, referred to from the member, and each element is an inline record of the enumeration with
 /// the single member "value__".
 /// </summary>
-internal sealed class EnumArrayMember<T, TEnum>(FieldInfo field) : FieldMember<T, TEnum[]?>(field)
+internal sealed class EnumArrayMember<T, TEnum>(FieldInfo field) : FieldMember<T, TEnum[]?>(field), IReferencedRecord
     where TEnum : struct, Enum
 {
     public override NrbfPayload.BinaryType BinaryType => NrbfPayload.BinaryType.Class;
@@ -134,8 +134,11 @@ internal sealed class EnumArrayMember<T, TEnum>(FieldInfo field) : FieldMember<T
     protected override void Write(NrbfWriter writer, TEnum[]? value)
     {
         if (value is null) writer.WriteNull();
-        else writer.WriteReference(id => RecordLayout<TEnum>.Instance.WriteArray(writer, id, value));
+        else writer.WriteReference(this, value);
     }
+
+    void IReferencedRecord.WriteReferenced(NrbfWriter writer, int id, object value) =>
+        RecordLayout<TEnum>.Instance.WriteArray(writer, id, (TEnum[])value);
 
     protected override TEnum[]? Read(NrbfPayload payload, int objectId, int member)
     {

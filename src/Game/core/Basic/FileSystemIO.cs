@@ -6,7 +6,7 @@ namespace GameCore.Basic;
 
 /// <summary>
 /// Save files under the persistent data folder: one serialized object per file, in MS-NRBF.
-/// Main thread only: every operation first sets the shared <see cref="_basePath"/>.
+/// Main thread only: the content buffer and the table of files are shared.
 /// </summary>
 /// <remarks>
 /// A file name must be one plain path segment and the folder one of <see cref="SaveFolder"/>;
@@ -29,22 +29,45 @@ public static class FileSystemIO
 
     private const int KeptContentBytes = 256 * 1024;
 
-    /// <summary>A save's bytes before they go to the file, kept from save to save so a write does not grow a new one.</summary>
+    /// <summary>A save's bytes before they are handed to the file's writer, kept from save to save so a write does not grow a new one.</summary>
     private static MemoryStream _content = new();
 
-    /// <summary>The folder of the most recent operation.</summary>
-    private static string _basePath = "";
+    /// <summary>The files met so far under <see cref="_filesRoot"/>, so a save builds no path.</summary>
+    private static readonly Dictionary<(SaveFolder, string), QueuedFile> _files = new();
+
+    private static string _filesRoot = "";
+
+    /// <summary>Logs a failed write; it runs on the writer thread, after the save has returned.</summary>
+    private static readonly Action<string, Exception> ReportFailure =
+        static (path, e) => Log.Error($"Could not write save file {path}: {e.Message}");
 
     /// <summary>
-    /// Writes the array, replacing the file only once the new one is complete. A refused name or
-    /// folder, or content above the size cap, is logged and answers false; write errors reach the caller.
+    /// Writes the array, replacing the file only once the new one is complete. The content is
+    /// serialized now and written on the writer thread (<see cref="QueuedFile"/>), where a failed
+    /// write is logged. A refused name or folder, or content above the size cap, is logged and
+    /// answers false.
     /// </summary>
-    public static bool Save<T>(T[] obj, SaveFolder folder, string filename) =>
-        Write(folder, filename, stream => NrbfSerializer.WriteArray(stream, obj));
+    public static bool Save<T>(T[] obj, SaveFolder folder, string filename)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return Save(new ReadOnlySpan<T>(obj), folder, filename);
+    }
 
-    /// <summary>Writes one record, as <see cref="Save{T}"/> writes an array.</summary>
-    public static bool SaveSingle<T>(T obj, SaveFolder folder, string filename) =>
-        Write(folder, filename, stream => NrbfSerializer.WriteSingle(stream, obj));
+    /// <summary>Writes the records as an array, as <see cref="Save{T}(T[], SaveFolder, string)"/> does.</summary>
+    public static bool Save<T>(ReadOnlySpan<T> records, SaveFolder folder, string filename)
+    {
+        if (!TryFile(folder, filename, out var file)) return false;
+        NrbfSerializer.WriteArray(Emptied(), records);
+        return Hand(file);
+    }
+
+    /// <summary>Writes one record, as <see cref="Save{T}(T[], SaveFolder, string)"/> writes an array.</summary>
+    public static bool SaveSingle<T>(T obj, SaveFolder folder, string filename)
+    {
+        if (!TryFile(folder, filename, out var file)) return false;
+        NrbfSerializer.WriteSingle(Emptied(), obj);
+        return Hand(file);
+    }
 
     /// <summary>
     /// The array in the file; null when the file is missing or holds something else. An unreadable,
@@ -106,31 +129,28 @@ public static class FileSystemIO
 
     public static void Delete(SaveFolder folder, string filename)
     {
-        if (!TryPath(folder, filename, out var path)) return;
-        if (File.Exists(path)) File.Delete(path);
+        if (!TryFile(folder, filename, out var file)) return;
+        // A write still waiting would bring the file back.
+        file.Flush();
+        if (File.Exists(file.Path)) File.Delete(file.Path);
     }
 
-    private static bool Write(SaveFolder folder, string filename, Action<Stream> serialize)
+    private static MemoryStream Emptied()
     {
-        if (!TryPath(folder, filename, out var path)) return false;
-        var content = _content;
-        content.SetLength(0);
-        try
+        // A rare big save (a long input recording) does not keep its megabytes for good.
+        if (_content.Capacity > KeptContentBytes) _content = new MemoryStream();
+        _content.SetLength(0);
+        return _content;
+    }
+
+    private static bool Hand(QueuedFile file)
+    {
+        if (_content.Length > MaxFileBytes)
         {
-            serialize(content);
-            if (content.Length > MaxFileBytes)
-            {
-                Log.Error($"Save file {path} would be {content.Length} bytes, above the {MaxFileBytes} a save may hold; the old file is kept.");
-                return false;
-            }
-            CreateFolder();
-            AtomicFile.WriteAllBytes(path, new ReadOnlyMemory<byte>(content.GetBuffer(), 0, (int)content.Length));
+            Log.Error($"Save file {file.Path} would be {_content.Length} bytes, above the {MaxFileBytes} a save may hold; the old file is kept.");
+            return false;
         }
-        finally
-        {
-            // A rare big save (a long input recording) does not keep its megabytes for good.
-            if (content.Capacity > KeptContentBytes) _content = new MemoryStream();
-        }
+        file.Write(new ReadOnlySpan<byte>(_content.GetBuffer(), 0, (int)_content.Length));
         return true;
     }
 
@@ -143,8 +163,16 @@ public static class FileSystemIO
     private static Opened Open(SaveFolder folder, string filename, out string path, out FileStream? file)
     {
         file = null;
-        if (!TryPath(folder, filename, out path)) return Opened.Refused;
-        if (!Path.Exists(path)) return Opened.Missing;
+        path = "";
+        if (!TryFile(folder, filename, out var queued)) return Opened.Refused;
+        // A read right after a save sees it.
+        queued.Flush();
+        path = queued.Path;
+        if (!Path.Exists(path))
+        {
+            queued.Reserve(0);
+            return Opened.Missing;
+        }
         if (FileKind.NotARegularFile(path) is { } kind)
         {
             Log.Error($"Could not read save file {path}: it is {kind}, not a file.");
@@ -166,6 +194,8 @@ public static class FileSystemIO
             file = null;
             return Opened.Unusable;
         }
+        // Loads come with a scene's load: room for the file to grow by half before a save in play grows a buffer.
+        queued.Reserve((int)(file.Length * 3 / 2));
         return Opened.Ready;
     }
 
@@ -185,20 +215,29 @@ public static class FileSystemIO
         return sound.ToArray();
     }
 
-    /// <summary>Sets <see cref="_basePath"/> and answers the file's path, unless the folder or name is refused (logged).</summary>
-    private static bool TryPath(SaveFolder folder, string filename, out string path)
+    /// <summary>The queued file for the name in the folder, unless the folder or name is refused (logged).</summary>
+    private static bool TryFile(SaveFolder folder, string filename, out QueuedFile file)
     {
-        path = "";
+        file = null!;
+        string root = GetApplicationPath();
+        if (!ReferenceEquals(root, _filesRoot))
+        {
+            // Another data folder (a test's, say): the files met under the old one are no longer ours.
+            _files.Clear();
+            _filesRoot = root;
+        }
+        if (filename != null && _files.TryGetValue((folder, filename), out file!)) return true;
+
         string? refusal = RefusalOf(folder, filename);
-        if (refusal == null && !Path.IsPathFullyQualified(GetApplicationPath()))
+        if (refusal == null && !Path.IsPathFullyQualified(root))
             refusal = $"no data folder is known ({DataFolder.HowToChoose})";
         if (refusal != null)
         {
             Log.Error($"Save file {Printable(filename)} in folder {folder} refused: {refusal}.");
             return false;
         }
-        _basePath = GetBasePath(folder);
-        path = FilePath(filename);
+        file = QueuedFile.For(GetBasePath(folder) + "/" + filename, ReportFailure);
+        _files.Add((folder, filename!), file);
         return true;
     }
 
@@ -234,12 +273,6 @@ public static class FileSystemIO
         _ => "",
     };
 
-    private static void CreateFolder()
-    {
-        if (!Directory.Exists(_basePath)) Directory.CreateDirectory(_basePath);
-    }
-
-    private static string FilePath(string filename) => _basePath + "/" + filename;
 }
 
 /// <summary>

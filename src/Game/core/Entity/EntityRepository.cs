@@ -16,6 +16,9 @@ public class EntityRepository<TSave> where TSave : EntitySaveData
     private bool _loaded;
     private bool _saved = true;
 
+    /// <summary>The records as they go to the file, kept from save to save (room for twice as many once it grows).</summary>
+    private TSave[] _writing = [];
+
     public EntityRepository(FileSystemIO.SaveFolder saveFolder, string fileName)
     {
         _saveFolder = saveFolder;
@@ -47,9 +50,11 @@ public class EntityRepository<TSave> where TSave : EntitySaveData
     public virtual void SaveAll()
     {
         if (!_loaded) return;
-        var records = new TSave[_savesByUid.Count];
-        _savesByUid.Values.CopyTo(records, 0);
-        FileSystemIO.Save(records, _saveFolder, _fileName);
+        int count = _savesByUid.Count;
+        if (_writing.Length < count) _writing = new TSave[count * 2];
+        _savesByUid.Values.CopyTo(_writing, 0);
+        FileSystemIO.Save(new ReadOnlySpan<TSave>(_writing, 0, count), _saveFolder, _fileName);
+        Array.Clear(_writing, 0, count);
         _saved = true;
     }
 
@@ -73,5 +78,6 @@ public class EntityRepository<TSave> where TSave : EntitySaveData
         }
         _loaded = true;
         _saved = true;
+        _writing = new TSave[System.Math.Max(4, _savesByUid.Count * 2)];
     }
 }

@@ -1,4 +1,5 @@
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Game.Tests.Core.Basic;
 
@@ -23,10 +24,16 @@ public abstract class SaveFileTest : IDisposable
 
     protected LogCapture Logged { get; }
 
-    protected string FilePath(string subPath, string filename) => DataPath + subPath + "/" + filename;
+    /// <summary>Where a save file lies, once every save handed to the file writer is on disk.</summary>
+    protected string FilePath(string subPath, string filename)
+    {
+        QueuedFile.FlushAll();
+        return DataPath + subPath + "/" + filename;
+    }
 
     public void Dispose()
     {
+        QueuedFile.FlushAll();
         Logged.Dispose();
         Log.WriteToConsole = _previousWriteToConsole;
         Application.PersistentDataPath = _previousDataPath;
