@@ -10,7 +10,8 @@ namespace Timberhold.Engine.UI;
 /// between clear and <see cref="backdropAlpha"/>. Fully hidden, the panel has scale 0 (nothing
 /// drawn, nothing hit) and the backdrop is disabled so it stops taking the pointer. It runs on
 /// unscaled time, so a pause popup opens while the game stands still. Put the backdrop outside
-/// the panel (on the popup's root, say) so it covers the screen at every scale.
+/// the panel (on the popup's root, say) so it covers the screen at every scale. Fully shown or
+/// hidden, it rests its animator until "Show" changes.
 /// </summary>
 public sealed class PopupPoseDriver : PoseDriver
 {
@@ -49,7 +50,11 @@ public sealed class PopupPoseDriver : PoseDriver
     protected override void Animate(Animator animator, float deltaTime)
     {
         float target = animator.GetBool(ShowHash) ? 1f : 0f;
-        if (_shown == target) return;
+        if (_shown == target)
+        {
+            Rest(animator);
+            return;
+        }
         float step = SceneObject.World!.Clock.UnscaledDeltaTime * MathF.Max(animator.speed, 0f);
         float duration = target > _shown ? showTime : hideTime;
         _shown = duration <= 0f ? target : MoveTowards(_shown, target, step / duration);

@@ -41,8 +41,12 @@ public class PopupPoseDriverTests
         rig.Host.Frames(4);
         Assert.Equal(new Rect(540, 310, 200, 100), panel.ScreenRect);
         Assert.Equal(driver.backdropAlpha, backdrop.color.A, 4);
+        // Shown, it rests until "Show" changes.
+        var animation = rig.Host.World.GetSystem<AnimationWorld>();
+        Assert.Equal(0, animation.AnimatorCount);
 
         animator.SetBool("Show", false);
+        Assert.Equal(1, animation.AnimatorCount);
         rig.Host.Frame();
         Assert.InRange(panel.ScreenRect.Width, 1f, 199f);
         rig.Host.Frame();

@@ -54,6 +54,7 @@ public class PoseDriversTests
     [InlineData("Goblin", "attack")]
     [InlineData("Tree", "hit")]
     [InlineData("Stone", "hit")]
+    [InlineData("CanonTower", "shoot")]
     public void A_still_rig_is_not_stepped_until_a_parameter_changes(string rig, string trigger)
     {
         using var host = new HeadlessHost(writeAnalyticsFile: false, frameTime: Frame);

@@ -9,7 +9,8 @@ namespace GAME.Content;
 /// to full size with a small overshoot over <see cref="popTime"/>; each trigger "shoot" kicks
 /// the weapon's <see cref="recoil"/> back by <see cref="recoilDistance"/> along its aim and
 /// tips its nose up, then eases it home over <see cref="recoilTime"/>. It never turns the
-/// turret: the weapon's own aiming owns that rotation.
+/// turret: the weapon's own aiming owns that rotation. A tower standing between shots rests its
+/// animator until the next one.
 /// </summary>
 public sealed class TowerPoseDriver : PoseDriver
 {
@@ -46,7 +47,12 @@ public sealed class TowerPoseDriver : PoseDriver
         }
         if (animator.ConsumeTrigger(ShootHash)) _kick.Fire();
         float shot = _kick.Advance(deltaTime, recoilTime);
-        if (shot < 0f && recoil != null && recoil.LocalPosition == _recoilRest.Position) return;
+        if (shot < 0f && (recoil == null || recoil.LocalPosition == _recoilRest.Position))
+        {
+            // Popped up and still between shots: nothing moves until the next one.
+            if (_popped >= 1f) Rest(animator);
+            return;
+        }
         float kick = shot < 0f ? 0f : PoseCurves.Sample(KickKeys, shot);
         _recoilRest.Apply(recoil, new Vec3(0f, 0f, -recoilDistance * kick), PoseCurves.Pitch(-recoilPitch * kick));
     }

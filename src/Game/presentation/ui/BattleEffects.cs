@@ -8,7 +8,8 @@ namespace GAME.UI;
 /// <summary>
 /// What a hit shows, from pools warmed with the scene so no battle frame allocates: health bars
 /// that follow what they measure, bursts of sparks, and the short white flash of the one hit.
-/// A pool that has nothing free gives nothing: the hit still counts, it only shows less.
+/// A pool that has nothing free gives nothing: the hit still counts, it only shows less. Without
+/// a view nothing shows at all: no bar is taken, no spark flies and no body flashes.
 /// </summary>
 public sealed class BattleEffects : Component
 {
@@ -30,6 +31,7 @@ public sealed class BattleEffects : Component
     /// <summary>A free bar put over <paramref name="target"/>, <paramref name="height"/> above it, or none when all are in use.</summary>
     public HealthBarUI? TakeBar(Transform target, float height, ColorRGBA color)
     {
+        if (!World.HasView) return null;
         for (int i = 0; i < healthBars.Length; i++)
         {
             var bar = healthBars[i];
@@ -46,7 +48,7 @@ public sealed class BattleEffects : Component
     /// <summary>A burst of sparks at <paramref name="position"/>; the oldest burst is reused once all are out.</summary>
     public void Sparks(Vec3 position)
     {
-        if (sparks.Length == 0) return;
+        if (sparks.Length == 0 || !World.HasView) return;
         var system = sparks[_nextSparks];
         _nextSparks = (_nextSparks + 1) % sparks.Length;
         system.Transform.Position = position;
@@ -56,7 +58,7 @@ public sealed class BattleEffects : Component
     /// <summary>Draws <paramref name="body"/> white for a moment; a hit while it flashes restarts the moment.</summary>
     public void Flash(HitFeedback body)
     {
-        if (flashMaterial == null) return;
+        if (flashMaterial == null || !World.HasView) return;
         for (int i = 0; i < _flashCount; i++)
         {
             if (_flashing[i] != body) continue;

@@ -4,7 +4,7 @@ using Timberhold.Engine.UI;
 
 namespace GAME.UI;
 
-/// <summary>On the trigger "show", the loading screen appears and its bar fills while the next scene loads.</summary>
+/// <summary>On the trigger "show", the loading screen appears and its bar fills while the next scene loads; it rests before and once full.</summary>
 public sealed class LoadingScreenDriver : PoseDriver
 {
     public SceneObject? screen;
@@ -20,8 +20,13 @@ public sealed class LoadingScreenDriver : PoseDriver
             _t = 0f;
             screen?.SetActive(true);
         }
-        if (_t < 0f || bar == null) return;
+        if (_t < 0f || bar == null)
+        {
+            Rest(animator);
+            return;
+        }
         _t += deltaTime;
         bar.fillAmount = MathF.Min(1f, _t / fillSeconds);
+        if (bar.fillAmount >= 1f) Rest(animator);
     }
 }

@@ -4,7 +4,7 @@ using Timberhold.Engine.UI;
 
 namespace GAME.UI;
 
-/// <summary>Shows a tab button's "selected" bool: a warmer colour and a small lift.</summary>
+/// <summary>Shows a tab button's "selected" bool: a warmer colour and a small lift. Settled, it rests until the bool changes.</summary>
 public sealed class TabLookDriver : PoseDriver
 {
     public Image? background;
@@ -18,7 +18,11 @@ public sealed class TabLookDriver : PoseDriver
 
     protected override void Animate(Animator animator, float deltaTime)
     {
-        if (background == null) return;
+        if (background == null)
+        {
+            Rest(animator);
+            return;
+        }
         var rect = background.Rect;
         if (rect != null && float.IsNaN(_restY)) _restY = rect.anchoredPosition.Y;
         float target = animator.GetBool(Selected) ? 1f : 0f;
@@ -26,5 +30,6 @@ public sealed class TabLookDriver : PoseDriver
         _blend = _blend < target ? MathF.Min(target, _blend + step) : MathF.Max(target, _blend - step);
         background.color = ColorRGBA.Lerp(normalColor, selectedColor, _blend);
         if (rect != null) rect.anchoredPosition = rect.anchoredPosition with { Y = _restY - lift * _blend };
+        if (_blend == target) Rest(animator);
     }
 }
