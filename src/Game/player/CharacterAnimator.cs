@@ -6,7 +6,7 @@ namespace GAME.Player;
 
 /// <summary>
 /// A thin front to a character's animation controller by fixed parameter names. On enemies it
-/// also keeps "run" in step with their navigation agent.
+/// also keeps "run" in step with their navigation agent, where a view shows it.
 /// </summary>
 public sealed class CharacterAnimator : Component
 {
@@ -26,7 +26,12 @@ public sealed class CharacterAnimator : Component
 
     private const float RunningSpeed = 0.2f;
 
-    protected override void Start() => _agent = GetComponent<NavMeshAgent>();
+    protected override void Start()
+    {
+        _agent = GetComponent<NavMeshAgent>();
+        // "run" only moves a pose: where nothing shows that pose, it need not follow the agent.
+        if (_agent != null && !World.HasView && animator?.Driver is { OnlyShows: true }) Enabled = false;
+    }
 
     protected override void Update()
     {
