@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Timberhold.Engine.Core.Cloning;
@@ -45,29 +45,26 @@ internal static class FieldCopier
         }
     }
 
+    // The copy is emitted as IL rather than built as an expression tree: the tree compiler's own
+    // first runs cost more at a cold start than the copies they make.
     private static Action<object, object, CopyMap> Compile(Type type)
     {
-        var src = Expression.Parameter(typeof(object), "src");
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var map = Expression.Parameter(typeof(CopyMap), "map");
-        var typedSrc = Expression.Variable(type, "s");
-        var typedDst = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedSrc, Expression.Convert(src, type)),
-            Expression.Assign(typedDst, Expression.Convert(dst, type)),
-        };
+        var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(CopyMap)], typeof(FieldCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
         foreach (var f in AuthoredFields(type))
         {
-            Expression value = Expression.Field(typedSrc, f);
+            Emit.Instance(il, 1, type);
+            Emit.Instance(il, 0, type);
+            il.Emit(OpCodes.Ldfld, f);
             if (!IsPlainValue(f.FieldType))
             {
-                value = Expression.Call(CopyValueMethod.MakeGenericMethod(f.FieldType), value, map);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, CopyValueMethod.MakeGenericMethod(f.FieldType));
             }
-            body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
+            il.Emit(OpCodes.Stfld, f);
         }
-        var block = Expression.Block([typedSrc, typedDst], body);
-        return Expression.Lambda<Action<object, object, CopyMap>>(block, src, dst, map).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, CopyMap>>();
     }
 
     private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !t.IsGenericType && IsPlainStruct(t));

@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Timberhold.Engine.Core.Cloning;
 
@@ -45,30 +45,20 @@ internal static class StateRestorer
 
     private static MethodInfo Method(string name) => typeof(StateRestorer).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    // Emitted as IL rather than built as an expression tree: the tree compiler's own first runs
+    // cost more at a cold start than the restores they make.
     private static Action<object, object, object, CopyMap> Compile(Type type, Component pristine)
     {
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var src = Expression.Parameter(typeof(object), "src");
-        var fresh = Expression.Parameter(typeof(object), "fresh");
-        var map = Expression.Parameter(typeof(CopyMap), "map");
-        var d = Expression.Variable(type, "d");
-        var s = Expression.Variable(type, "s");
-        var f0 = Expression.Variable(type, "f");
-        var body = new List<Expression>
-        {
-            Expression.Assign(d, Expression.Convert(dst, type)),
-            Expression.Assign(s, Expression.Convert(src, type)),
-            Expression.Assign(f0, Expression.Convert(fresh, type)),
-        };
+        var method = new DynamicMethod("Restore" + type.Name, null, [typeof(object), typeof(object), typeof(object), typeof(CopyMap)], typeof(StateRestorer).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
         var authored = new HashSet<FieldInfo>(FieldCopier.AuthoredFields(type));
         foreach (var f in InstanceFields(type))
         {
-            var target = Expression.Field(d, f);
-            if (authored.Contains(f)) body.Add(RestoreAuthored(f, target, Expression.Field(s, f), map));
-            else if (RestoreRuntime(f, target, Expression.Field(f0, f), f.GetValue(pristine)) is { } restore) body.Add(restore);
+            if (authored.Contains(f)) RestoreAuthored(il, type, f);
+            else RestoreRuntime(il, type, f, f.GetValue(pristine));
         }
-        var block = Expression.Block([d, s, f0], body);
-        return Expression.Lambda<Action<object, object, object, CopyMap>>(block, dst, src, fresh, map).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, object, CopyMap>>();
     }
 
     private static IEnumerable<FieldInfo> InstanceFields(Type type)
@@ -79,58 +69,132 @@ internal static class StateRestorer
         }
     }
 
-    private static Expression RestoreAuthored(FieldInfo f, MemberExpression target, MemberExpression source, ParameterExpression map)
+    // The arguments of the restore code: the copy, the template, the pristine instance, the map.
+    private const short Copy = 0, Template = 1, Fresh = 2, Map = 3;
+
+    /// <summary>copy.f = template.f, with references remapped and the copy's collections refilled.</summary>
+    private static void RestoreAuthored(ILGenerator il, Type type, FieldInfo f)
     {
         var t = f.FieldType;
-        if (t.IsValueType) return Expression.Assign(target, source);
-        if (t.IsArray && t.GetArrayRank() == 1)
+        Emit.Instance(il, Copy, type);
+        if (t.IsValueType)
         {
-            return Expression.Assign(target, Expression.Call(RestoreArrayMethod.MakeGenericMethod(t.GetElementType()!), target, source, map));
+            Load(il, Template, type, f);
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        else
         {
-            return Expression.Assign(target, Expression.Call(RestoreListMethod.MakeGenericMethod(t.GetGenericArguments()[0]), target, source, map));
+            Load(il, Copy, type, f);
+            Load(il, Template, type, f);
+            il.Emit(OpCodes.Ldarg, Map);
+            MethodInfo restore;
+            if (t.IsArray && t.GetArrayRank() == 1) restore = RestoreArrayMethod.MakeGenericMethod(t.GetElementType()!);
+            else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) restore = RestoreListMethod.MakeGenericMethod(t.GetGenericArguments()[0]);
+            else restore = RestoreRefMethod.MakeGenericMethod(t);
+            il.Emit(OpCodes.Call, restore);
         }
-        return Expression.Assign(target, Expression.Call(RestoreRefMethod.MakeGenericMethod(t), target, source, map));
+        il.Emit(OpCodes.Stfld, f);
     }
 
     /// <summary>
-    /// Null when the field keeps what it holds: a read-only field that is no collection, or an
+    /// Nothing when the field keeps what it holds: a read-only field that is no collection, or an
     /// object of its own the constructor made, which cannot be shared with the fresh instance.
     /// The copy's own collections are refilled with what a fresh one holds instead of replaced.
     /// </summary>
-    private static Expression? RestoreRuntime(FieldInfo f, MemberExpression target, MemberExpression fresh, object? freshValue)
+    private static void RestoreRuntime(ILGenerator il, Type type, FieldInfo f, object? freshValue)
     {
         var t = f.FieldType;
-        if (t.IsValueType) return f.IsInitOnly ? null : Expression.Assign(target, fresh);
-        var refill = Refill(t, target, fresh, assign: !f.IsInitOnly);
-        var isNull = Expression.Equal(target, Expression.Constant(null, t));
-        var freshIsNull = Expression.Equal(fresh, Expression.Constant(null, t));
-        if (f.IsInitOnly) return refill == null ? null : Expression.IfThen(Expression.Not(Expression.OrElse(isNull, freshIsNull)), refill);
-        if (refill != null)
+        if (t.IsValueType)
         {
-            return Expression.IfThenElse(freshIsNull, Expression.Assign(target, fresh),
-                Expression.IfThenElse(isNull, Expression.Assign(target, Expression.Call(Method(nameof(FreshCopy)).MakeGenericMethod(t), fresh)), refill));
+            if (!f.IsInitOnly) Assign(il, type, f);
+            return;
         }
-        if (freshValue != null && !IsShareable(freshValue)) return null;
-        return Expression.Assign(target, fresh);
+        bool assign = !f.IsInitOnly;
+        if (!HasRefill(t))
+        {
+            if (assign && (freshValue == null || IsShareable(freshValue))) Assign(il, type, f);
+            return;
+        }
+        var done = il.DefineLabel();
+        var refill = il.DefineLabel();
+        if (!assign)
+        {
+            // if (copy.f != null && fresh.f != null) refill
+            Load(il, Copy, type, f);
+            il.Emit(OpCodes.Brfalse, done);
+            Load(il, Fresh, type, f);
+            il.Emit(OpCodes.Brfalse, done);
+        }
+        else
+        {
+            // if (fresh.f == null) copy.f = null; else if (copy.f == null) copy.f = FreshCopy(fresh.f); else refill
+            var hasFresh = il.DefineLabel();
+            Load(il, Fresh, type, f);
+            il.Emit(OpCodes.Brtrue, hasFresh);
+            Assign(il, type, f);
+            il.Emit(OpCodes.Br, done);
+            il.MarkLabel(hasFresh);
+            Load(il, Copy, type, f);
+            il.Emit(OpCodes.Brtrue, refill);
+            Emit.Instance(il, Copy, type);
+            Load(il, Fresh, type, f);
+            il.Emit(OpCodes.Call, Method(nameof(FreshCopy)).MakeGenericMethod(t));
+            il.Emit(OpCodes.Stfld, f);
+            il.Emit(OpCodes.Br, done);
+        }
+        il.MarkLabel(refill);
+        Refill(il, type, f, assign);
+        il.MarkLabel(done);
     }
 
-    /// <summary>The code that puts a fresh instance's contents into the copy's own collection; null for what is no collection.</summary>
-    private static Expression? Refill(Type t, MemberExpression target, MemberExpression fresh, bool assign)
+    private static bool HasRefill(Type t) => IsOneDimensionalArray(t) || IsList(t) || ClearMethod(t) != null;
+
+    /// <summary>The code that puts a fresh instance's contents into the copy's own collection.</summary>
+    private static void Refill(ILGenerator il, Type type, FieldInfo f, bool assign)
     {
-        if (t.IsArray && t.GetArrayRank() == 1)
+        var t = f.FieldType;
+        if (IsOneDimensionalArray(t))
         {
-            var call = Expression.Call(Method(nameof(RefillArray)).MakeGenericMethod(t.GetElementType()!), target, fresh);
-            return assign ? Expression.Assign(target, call) : call;
+            if (assign) Emit.Instance(il, Copy, type);
+            Load(il, Copy, type, f);
+            Load(il, Fresh, type, f);
+            il.Emit(OpCodes.Call, Method(nameof(RefillArray)).MakeGenericMethod(t.GetElementType()!));
+            if (assign) il.Emit(OpCodes.Stfld, f);
+            else il.Emit(OpCodes.Pop);
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        else if (IsList(t))
         {
-            return Expression.Call(Method(nameof(RefillList)).MakeGenericMethod(t.GetGenericArguments()[0]), target, fresh);
+            Load(il, Copy, type, f);
+            Load(il, Fresh, type, f);
+            il.Emit(OpCodes.Call, Method(nameof(RefillList)).MakeGenericMethod(t.GetGenericArguments()[0]));
         }
-        // Other collections start empty in every constructor here: emptying them is enough.
-        if (IsCollection(t) && t.GetMethod("Clear", Type.EmptyTypes) is { ReturnType: var r } clear && r == typeof(void)) return Expression.Call(target, clear);
-        return null;
+        else
+        {
+            // Other collections start empty in every constructor here: emptying them is enough.
+            Load(il, Copy, type, f);
+            il.Emit(OpCodes.Callvirt, ClearMethod(t)!);
+        }
+    }
+
+    private static bool IsOneDimensionalArray(Type t) => t.IsArray && t.GetArrayRank() == 1;
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static MethodInfo? ClearMethod(Type t) =>
+        IsCollection(t) && t.GetMethod("Clear", Type.EmptyTypes) is { ReturnType: var r } clear && r == typeof(void) ? clear : null;
+
+    /// <summary>Pushes field <paramref name="f"/> of argument <paramref name="arg"/>.</summary>
+    private static void Load(ILGenerator il, short arg, Type type, FieldInfo f)
+    {
+        Emit.Instance(il, arg, type);
+        il.Emit(OpCodes.Ldfld, f);
+    }
+
+    /// <summary>copy.f = fresh.f</summary>
+    private static void Assign(ILGenerator il, Type type, FieldInfo f)
+    {
+        Emit.Instance(il, Copy, type);
+        Load(il, Fresh, type, f);
+        il.Emit(OpCodes.Stfld, f);
     }
 
     private static T[] RefillArray<T>(T[] own, T[] fresh)

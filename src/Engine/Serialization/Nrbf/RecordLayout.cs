@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Timberhold.Engine.Serialization.Nrbf;
@@ -14,7 +13,7 @@ internal sealed class RecordLayout<T> : IReferencedRecord
 
     private readonly RecordMember<T>[] _members;
     private readonly string[] _names;
-    private readonly Func<T>? _create;
+    private readonly bool _canCreate;
 
     private RecordLayout()
     {
@@ -32,8 +31,7 @@ internal sealed class RecordLayout<T> : IReferencedRecord
         _members = members.ToArray();
         _names = Array.ConvertAll(_members, m => m.Name);
 
-        if (!type.IsValueType && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
-            _create = Expression.Lambda<Func<T>>(Expression.New(type)).Compile();
+        _canCreate = !type.IsValueType && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null;
     }
 
     public static RecordLayout<T> Instance => s_instance ??= new RecordLayout<T>();
@@ -103,8 +101,8 @@ internal sealed class RecordLayout<T> : IReferencedRecord
     private T Create()
     {
         if (typeof(T).IsValueType) return default!;
-        if (_create is null)
+        if (!_canCreate)
             throw new NotSupportedException($"{typeof(T)} has no public parameterless constructor to read into.");
-        return _create();
+        return Activator.CreateInstance<T>();
     }
 }

@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Timberhold.Engine.Serialization.Nrbf;
 
@@ -42,7 +42,10 @@ internal abstract class RecordMember<T>
 
 internal delegate void FieldSetter<T, TValue>(ref T record, TValue value);
 
-/// <summary>A member backed by a field, with its getter and setter compiled once per type.</summary>
+/// <summary>
+/// A member backed by a field, with its getter and setter emitted once per type (plain IL: an
+/// expression tree's compiler costs more at a cold start than the accessors it makes).
+/// </summary>
 internal abstract class FieldMember<T, TValue> : RecordMember<T>
 {
     private readonly Func<T, TValue> _get;
@@ -50,13 +53,24 @@ internal abstract class FieldMember<T, TValue> : RecordMember<T>
 
     protected FieldMember(FieldInfo field) : base(field.Name)
     {
-        var record = Expression.Parameter(typeof(T), "record");
-        _get = Expression.Lambda<Func<T, TValue>>(Expression.Field(record, field), record).Compile();
+        var get = new DynamicMethod("Get" + field.Name, typeof(TValue), [typeof(T)], typeof(FieldMember<T, TValue>).Module, skipVisibility: true);
+        var il = get.GetILGenerator();
+        // A struct's field (an enumeration's value too) is read through the argument's address.
+        if (typeof(T).IsValueType) il.Emit(OpCodes.Ldarga_S, (byte)0);
+        else il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        _get = get.CreateDelegate<Func<T, TValue>>();
 
-        var target = Expression.Parameter(typeof(T).MakeByRefType(), "record");
-        var value = Expression.Parameter(typeof(TValue), "value");
-        _set = Expression.Lambda<FieldSetter<T, TValue>>(
-            Expression.Assign(Expression.Field(target, field), value), target, value).Compile();
+        var set = new DynamicMethod("Set" + field.Name, null, [typeof(T).MakeByRefType(), typeof(TValue)], typeof(FieldMember<T, TValue>).Module, skipVisibility: true);
+        il = set.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        // A class record is reached through the reference the by-ref argument holds.
+        if (!typeof(T).IsValueType) il.Emit(OpCodes.Ldind_Ref);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        _set = set.CreateDelegate<FieldSetter<T, TValue>>();
     }
 
     public sealed override void WriteValue(NrbfWriter writer, T record) => Write(writer, _get(record));
