@@ -1,7 +1,6 @@
 using GAME.Basic;
 using GAME.Tower;
 using Timberhold.Engine.Core;
-using Timberhold.Engine.Serialization;
 
 namespace GAME.Meta;
 
@@ -36,7 +35,7 @@ public sealed class UnitProgressManager : Component
     public void SaveProgress()
     {
         var settings = World.Settings;
-        settings.Set(SettingsKeys.UnitsProgress, ComponentJson.ToJson(this));
+        settings.Set(SettingsKeys.UnitsProgress, UnitProgressJson.Write(unitProgressList));
         settings.Save();
     }
 
@@ -46,7 +45,7 @@ public sealed class UnitProgressManager : Component
         var authored = unitProgressList;
         try
         {
-            ComponentJson.FromJsonOverwrite(json, this);
+            unitProgressList = UnitProgressJson.Read(json, unitProgressList)!;
         }
         catch (FormatException e)
         {

@@ -59,6 +59,10 @@ public class UnitProgressManagerTests
     [InlineData("""{"unitProgressList":[{"unitId":"x"}]}""")]
     [InlineData("""{"unitProgressList":null}""")]
     [InlineData("""{"unitProgressList":[{"unitId":0,"level":2}""")]
+    [InlineData("""{"unitProgressList":[{"unitId":0,"level":2.5}]}""")]
+    [InlineData("""{"unitProgressList":[{"unitId":0,"level":4000000000}]}""")]
+    [InlineData("""{"unitProgressList":{"unitId":0}}""")]
+    [InlineData("""{"unitProgressList":[7]}""")]
     public void A_damaged_stored_text_is_logged_once_and_the_authored_list_stays(string stored)
     {
         using var log = new LogCapture();
@@ -66,6 +70,19 @@ public class UnitProgressManagerTests
         using var _ = rig;
         Assert.Equal([(1, 4)], manager.unitProgressList.Select(p => (p.unitId, p.level)));
         Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("""{"other":1}""", 4)]
+    [InlineData("""{"unitProgressList":[{"unitId":1,"level":2,"extra":[1]}],"other":{}}""", 2)]
+    [InlineData("""{"unitProgressList":[{"unitId":1,"level":9}],"unitProgressList":[{"unitId":1,"level":3}]}""", 3)]
+    public void Members_the_text_does_not_know_are_skipped_and_a_list_it_does_not_name_stays(string stored, int level)
+    {
+        using var log = new LogCapture();
+        var (rig, manager) = Start(stored, new UnitProgressData { unitId = 1, level = 4 });
+        using var _ = rig;
+        Assert.Equal([(1, level)], manager.unitProgressList.Select(p => (p.unitId, p.level)));
+        Assert.Equal(0, log.Count(LogLevel.Warning));
     }
 
     [Theory]
