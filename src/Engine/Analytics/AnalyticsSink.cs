@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Timberhold.Engine.Core;
 
 namespace Timberhold.Engine.Analytics;
@@ -12,6 +12,8 @@ public sealed class AnalyticsSink
 {
     private readonly List<AnalyticsEvent> _events = new();
     private readonly TimeProvider _clock;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _json;
     private bool _lastAppendFailed;
 
     /// <param name="filePath">The file to append to; null keeps events in memory only.</param>
@@ -21,6 +23,7 @@ public sealed class AnalyticsSink
     {
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         _clock = clock;
+        _json = new Utf8JsonWriter(_line);
     }
 
     public string? FilePath { get; }
@@ -46,14 +49,11 @@ public sealed class AnalyticsSink
 
     private void Append(AnalyticsEvent e)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(e, AnalyticsJson.Default.AnalyticsEvent);
+        var line = Line(e);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             // One write per line, so an interrupted append can damage only the last line.
-            var line = new byte[json.Length + 1];
-            json.CopyTo(line, 0);
-            line[^1] = (byte)'\n';
             using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(line);
         }
@@ -65,12 +65,20 @@ public sealed class AnalyticsSink
         }
         _lastAppendFailed = false;
     }
-}
 
-/// <summary>
-/// The lines' JSON, made at compile time: no reflection and no code emitted at run time, so the
-/// first event of a run costs what the others do.
-/// </summary>
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
-[JsonSerializable(typeof(AnalyticsEvent))]
-internal sealed partial class AnalyticsJson : JsonSerializerContext;
+    // Written member by member into a kept buffer: a serializer's type metadata costs the first
+    // event of a cold start more than all the lines of a run.
+    private ReadOnlySpan<byte> Line(AnalyticsEvent e)
+    {
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        _json.WriteStartObject();
+        _json.WriteString("event", e.Kind);
+        _json.WriteString("utc", e.Utc);
+        e.WriteMembers(_json);
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.Write("\n"u8);
+        return _line.WrittenSpan;
+    }
+}
