@@ -31,7 +31,7 @@ public static class PersistentServices
         root.AddComponent(new PersistentComponentContainer());
         new SceneObject("AudioManager", root.Transform).AddComponent(new AudioManager
         {
-            audioGroups = GameSoundSet.CreateAudioGroups(),
+            audioGroups = GameSoundSet.CreateAudioGroups(heard: world.HasView),
             musicGroups = GameSoundSet.CreateMusicGroups(),
             generalSources = general,
             musicSource = music,

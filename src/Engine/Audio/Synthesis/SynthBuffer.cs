@@ -12,8 +12,11 @@ public sealed class SynthBuffer
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
         Circular = circular;
-        Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        Samples = new float[FramesFor(seconds, sampleRate)];
     }
+
+    /// <summary>How many samples a buffer of <paramref name="seconds"/> holds.</summary>
+    public static int FramesFor(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public int SampleRate { get; }
     public bool Circular { get; }

@@ -5,8 +5,10 @@ namespace GAME.Content.Audio;
 
 /// <summary>
 /// The game's synthesised sounds as authored groups for <see cref="AudioManager"/>. The clips
-/// are rendered once per process, on first use, in parallel; every call answers fresh groups
-/// that share those clips.
+/// are made once per process and every call answers fresh groups that share them. The effects
+/// are rendered in parallel when groups are first made for a world that is heard; a world
+/// without a view never renders them, yet its clips have their lengths, so sources play for as
+/// long. The music renders on demand (see <see cref="AudioClip"/>).
 /// </summary>
 public static class GameSoundSet
 {
@@ -40,13 +42,15 @@ public static class GameSoundSet
         new(MusicClip.Battle, 0.5f, MusicTracks.Battle),
     ];
 
-    private static readonly Lazy<Rendered> Clips = new(Render);
+    private static readonly Lazy<Rendered> Clips = new(Make);
 
     internal sealed record Rendered(AudioClip[][] Effects, AudioClip[] Tracks);
 
-    public static AudioGroup[] CreateAudioGroups()
+    /// <param name="heard">False for a world without a view: its effects are not rendered.</param>
+    public static AudioGroup[] CreateAudioGroups(bool heard = true)
     {
         var clips = Clips.Value;
+        if (heard) RenderEffects(clips.Effects);
         var groups = new AudioGroup[Effects.Length];
         for (int i = 0; i < groups.Length; i++)
         {
@@ -69,26 +73,35 @@ public static class GameSoundSet
     /// <summary>Renders every clip afresh (the groups use a cached rendering).</summary>
     internal static Rendered Render()
     {
-        // One job per clip; the music loops are the longest, so they go first.
-        var jobs = new List<Action>();
+        var made = Make();
+        RenderEffects(made.Effects);
+        return made;
+    }
+
+    /// <summary>Every clip, none rendered yet.</summary>
+    private static Rendered Make()
+    {
         var tracks = new AudioClip[Tracks.Length];
-        for (int i = 0; i < Tracks.Length; i++)
-        {
-            int t = i;
-            jobs.Add(() => tracks[t] = Tracks[t].Make());
-        }
+        for (int i = 0; i < Tracks.Length; i++) tracks[i] = Tracks[i].Make();
         var effects = new AudioClip[Effects.Length][];
         for (int i = 0; i < Effects.Length; i++)
         {
-            var recipe = Effects[i];
-            var variants = effects[i] = new AudioClip[recipe.Variants];
-            for (int v = 0; v < variants.Length; v++)
-            {
-                int variant = v;
-                jobs.Add(() => variants[variant] = recipe.Make(variant));
-            }
+            var variants = effects[i] = new AudioClip[Effects[i].Variants];
+            for (int v = 0; v < variants.Length; v++) variants[v] = Effects[i].Make(v);
         }
-        Parallel.For(0, jobs.Count, i => jobs[i]());
         return new Rendered(effects, tracks);
+    }
+
+    /// <summary>Starts every effect's rendering, each on its own worker, and waits for them all (once rendered, at once).</summary>
+    private static void RenderEffects(AudioClip[][] effects)
+    {
+        foreach (var variants in effects)
+        {
+            foreach (var clip in variants) _ = clip.IsReady;
+        }
+        foreach (var variants in effects)
+        {
+            foreach (var clip in variants) _ = clip.Samples;
+        }
     }
 }
