@@ -248,7 +248,17 @@ public abstract class Component
     protected virtual void OnTriggerEnter(Collider other) { }
     protected virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>
+    /// Called once on each copy a pool makes ahead (<see cref="World.WarmPool"/>), at the scene's
+    /// load, once its authored state is copied and before any other callback: the place to build
+    /// what depends only on authored state, so the copy's first take allocates nothing. What it
+    /// builds must sit in read-only fields of objects that are no collections, which a reused copy
+    /// keeps; a copy made outside a pool never hears it, so the creation step builds what is missing.
+    /// </summary>
+    protected virtual void OnWarmed() { }
+
     // The world and the physics step call the callbacks through these.
+    internal void RunOnWarmed() => OnWarmed();
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
     internal void RunStart() => Start();

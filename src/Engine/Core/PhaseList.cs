@@ -27,6 +27,12 @@ internal sealed class PhaseList(Phase phase)
         _items[_count++] = c;
     }
 
+    /// <summary>Room for <paramref name="capacity"/> entries, holes included, so adding up to that many grows nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_items.Length < capacity) Array.Resize(ref _items, capacity);
+    }
+
     public void Remove(Component c)
     {
         int slot = c.PhaseSlots[(int)phase];

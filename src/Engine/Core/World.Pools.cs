@@ -28,8 +28,40 @@ public sealed partial class World
             var map = new CopyMap();
             var copy = CopyDetached(template, map);
             CopyComponents(template, map);
+            WarmComponents(copy);
             pool.Warm(copy, map);
         }
+    }
+
+    /// <summary>How many components of the parked copies would join each phase list, and the list of those due a first-active callback.</summary>
+    private (int Update, int LateUpdate, int FixedUpdate, int Start) _pooledInPhases;
+
+    private void WarmComponents(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var info = components[i].TypeInfo;
+            if (info.HasUpdate) _pooledInPhases.Update++;
+            if (info.HasLateUpdate) _pooledInPhases.LateUpdate++;
+            if (info.HasFixedUpdate) _pooledInPhases.FixedUpdate++;
+            if (info.HasStart) _pooledInPhases.Start++;
+            Guard(components[i], static c => c.RunOnWarmed());
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) WarmComponents(children[i].SceneObject);
+    }
+
+    /// <summary>
+    /// Room in the phase lists, once a load is done, for every parked copy to join them twice
+    /// over: a list that a callback adds to cannot close its holes until the run is over.
+    /// </summary>
+    private void ReservePhases()
+    {
+        _update.Reserve(2 * (_update.Count + _pooledInPhases.Update));
+        _lateUpdate.Reserve(2 * (_lateUpdate.Count + _pooledInPhases.LateUpdate));
+        _fixedUpdate.Reserve(2 * (_fixedUpdate.Count + _pooledInPhases.FixedUpdate));
+        _pendingStart.EnsureCapacity(_pendingStart.Count + _pooledInPhases.Start);
     }
 
     /// <summary>Copies of <paramref name="template"/> parked for reuse; 0 when it has no pool.</summary>

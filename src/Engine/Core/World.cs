@@ -215,6 +215,7 @@ public sealed partial class World
             if (i < _roots.Count && !_roots[i].SurvivesLoads) DestroyNow(_roots[i]);
         }
         _pools.Clear();
+        _pooledInPhases = default;
         ActiveSceneName = sceneName;
         _loadDepth++;
         try
@@ -227,6 +228,8 @@ public sealed partial class World
         }
         for (int i = 0; i < _roots.Count; i++) ReserveObservers(_roots[i]);
         AwakeInHierarchyOrder(_roots);
+        ReservePhases();
+        Settings.MakeRoom();
     }
 
     private void RunFixedSteps()

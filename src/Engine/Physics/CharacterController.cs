@@ -37,8 +37,9 @@ public sealed class CharacterController : Collider
     /// <summary>When true, a move first pushes the mover out of colliders it already sits in; when false it passes out of them.</summary>
     public bool enableOverlapRecovery = true;
 
-    private readonly List<Collider> _nearby = new();
-    private readonly List<Collider> _ignored = new();
+    // Room for a crowded spot from the start: every move gathers the colliders near the mover.
+    private readonly List<Collider> _nearby = new(64);
+    private readonly List<Collider> _ignored = new(16);
 
     /// <summary>Whether the last move ended standing on the ground or on top of a collider.</summary>
     public bool IsGrounded { get; private set; }

@@ -41,8 +41,15 @@ public abstract class Collider : Component, ITransformObserver
 
     internal abstract WorldShape ComputeWorldShape();
 
+    /// <summary>
+    /// A trigger volume of the scene (an attack range, say) may hold a crowd at once: room for it is
+    /// made when it joins at the load, not when the crowd comes. A pooled copy keeps the room it grew.
+    /// </summary>
+    private const int TriggerContacts = 32;
+
     protected sealed override void OnEnable()
     {
+        ReserveContacts();
         _physics = SceneObject.World!.GetSystem<PhysicsWorld>();
         _physics.Add(this);
         Transform.AddObserver(this);
@@ -53,6 +60,11 @@ public abstract class Collider : Component, ITransformObserver
         Transform.RemoveObserver(this);
         _physics?.Remove(this);
         _physics = null;
+    }
+
+    private void ReserveContacts()
+    {
+        if (IsTriggerVolume && Transform.Root.SceneObject.Pooled == null && Contacts.Capacity < TriggerContacts) Contacts.Capacity = TriggerContacts;
     }
 
     void ITransformObserver.OnTransformChanged(Transform transform) => _physics?.MarkMoved(this);

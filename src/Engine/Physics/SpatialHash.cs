@@ -72,7 +72,7 @@ internal sealed class SpatialHash
 
     /// <summary>
     /// Makes the cells over <paramref name="bounds"/> now, each with room for <paramref name="capacity"/>
-    /// colliders, so colliders moving into them later allocate nothing.
+    /// colliders (cells made before get that room too), so colliders moving into them later allocate nothing.
     /// </summary>
     public void Reserve(in Bounds bounds, int capacity)
     {
@@ -81,7 +81,9 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (CellAt(x, z) == null) MakeCell(x, z, capacity);
+                var cell = CellAt(x, z);
+                if (cell == null) MakeCell(x, z, capacity);
+                else if (cell.Items.Length < capacity) Array.Resize(ref cell.Items, capacity);
             }
         }
     }

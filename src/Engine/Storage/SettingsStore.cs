@@ -67,13 +67,28 @@ public sealed class SettingsStore
         _file.Flush();
         _seenWrites = _file.Outcome.Completed;
         AtomicFile.DeleteLeftover(FilePath);
-        int length = Load();
-        // Room for the file to grow before a write in play grows a buffer.
-        _file.Reserve(length * 2);
-        _buffer.GetSpan(length * 2);
+        Load();
+        MakeRoom();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Keys a scene may add in play; room for them is made at its load.</summary>
+    private const int KeysAddedPerScene = 64;
+
+    /// <summary>
+    /// Makes room (at a scene's load) for the values and their file to grow by a scene's worth of
+    /// new keys, so a change in play grows no table or buffer.
+    /// </summary>
+    public void MakeRoom()
+    {
+        int keys = _values.Count + KeysAddedPerScene;
+        _values.EnsureCapacity(keys);
+        if (_sortedKeys.Length < keys) _sortedKeys = new string[keys];
+        int bytes = 2 * Math.Max(_buffer.WrittenCount, 1024);
+        _buffer.GetSpan(bytes);
+        _file.Reserve(bytes);
+    }
 
     /// <summary>True while some change is not yet handed to the writer, or its write is known to have failed.</summary>
     public bool IsDirty
@@ -242,17 +257,19 @@ public sealed class SettingsStore
 
     private ReadOnlyMemory<byte> Serialize()
     {
-        if (_sortedKeys.Length != _values.Count) _sortedKeys = new string[_values.Count];
+        int count = _values.Count;
+        if (_sortedKeys.Length < count) _sortedKeys = new string[count * 2];
         _values.Keys.CopyTo(_sortedKeys, 0);
-        Array.Sort(_sortedKeys, OrdinalOrder);
+        var sortedKeys = _sortedKeys.AsSpan(0, count);
+        sortedKeys.Sort(OrdinalOrder);
 
         _buffer.ResetWrittenCount();
         if (_json == null) _json = new Utf8JsonWriter(_buffer, WriterOptions);
         else _json.Reset(_buffer);
         _json.WriteStartObject();
-        WriteSection(_json, ValueKind.Int, _sortedKeys);
-        WriteSection(_json, ValueKind.Float, _sortedKeys);
-        WriteSection(_json, ValueKind.String, _sortedKeys);
+        WriteSection(_json, ValueKind.Int, sortedKeys);
+        WriteSection(_json, ValueKind.Float, sortedKeys);
+        WriteSection(_json, ValueKind.String, sortedKeys);
         _json.WriteEndObject();
         _json.Flush();
         return _buffer.WrittenMemory;
@@ -265,7 +282,7 @@ public sealed class SettingsStore
         _ => StringsSection,
     };
 
-    private void WriteSection(Utf8JsonWriter json, ValueKind kind, string[] sortedKeys)
+    private void WriteSection(Utf8JsonWriter json, ValueKind kind, ReadOnlySpan<string> sortedKeys)
     {
         json.WriteStartObject(SectionOf(kind));
         foreach (var key in sortedKeys)
@@ -283,16 +300,15 @@ public sealed class SettingsStore
         json.WriteEndObject();
     }
 
-    /// <summary>Reads the file; answers its length in bytes, 0 when there is none to use.</summary>
-    private int Load()
+    private void Load()
     {
         string? kind = FileKind.NotARegularFile(FilePath);
         if (kind != null)
         {
             Log.Warning($"Settings file {FilePath} is {kind}, not a file; {KeepAside(move: true)}; starting from defaults.");
-            return 0;
+            return;
         }
-        if (!File.Exists(FilePath)) return 0;
+        if (!File.Exists(FilePath)) return;
 
         byte[]? bytes;
         try
@@ -302,25 +318,24 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file {FilePath} is unreadable ({e.Message}); starting from defaults.");
-            return 0;
+            return;
         }
 
         var damages = new Damages();
         if (bytes == null) damages.Add($"larger than {MaxFileBytes} bytes");
         else if (bytes.Length == 0) damages.Add("empty");
         else Parse(bytes, damages);
-        if (damages.Count == 0) return bytes!.Length;
+        if (damages.Count == 0) return;
 
         string what = damages.ToString();
         if (_values.Count == 0)
         {
             Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: true)}; starting from defaults.");
-            return 0;
+            return;
         }
         // The good entries are kept and written back at the end of the frame, so the damage is reported once.
         Log.Warning($"Settings file {FilePath} is damaged ({what}); {KeepAside(move: false)}; the other {_values.Count} entries are kept.");
         MarkChanged();
-        return bytes!.Length;
     }
 
     /// <summary>The file's bytes, or null when it is larger than any settings file we write.</summary>

@@ -43,9 +43,13 @@ public sealed class TowerUIItem : Component
         if (statsText != null)
         {
             int level = _unitProgressManager?.GetProgressFor(_currentCardDefinition).level ?? 0;
-            statsText.text = TowerStatTexts.Card(towerType, GameBalance.GetUnitDamage(_currentCardDefinition.damage, level));
+            statsText.text = StatsOf(_currentCardDefinition, level);
         }
     }
+
+    /// <summary>A card's stat lines for <paramref name="definition"/> at <paramref name="level"/>.</summary>
+    public static string StatsOf(TowerSO definition, int level) =>
+        TowerStatTexts.Card(definition.towerType, GameBalance.GetUnitDamage(definition.damage, level));
 
     /// <summary>Bound to the card's button; ignored when light money is short of the price.</summary>
     public void SetTowerButton()

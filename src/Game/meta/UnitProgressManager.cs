@@ -19,6 +19,17 @@ public sealed class UnitProgressManager : Component
     }
 
     /// <summary>The record of the definition's type, appended at level 1 when there is none yet.</summary>
+    /// <summary>The level <see cref="GetProgressFor"/> would answer, without making a record for a unit that has none.</summary>
+    public int LevelOf(TowerSO definition)
+    {
+        int id = (int)definition.towerType;
+        foreach (var progress in unitProgressList)
+        {
+            if (progress.unitId == id) return progress.level;
+        }
+        return 1;
+    }
+
     public UnitProgressData GetProgressFor(TowerSO definition)
     {
         int id = (int)definition.towerType;

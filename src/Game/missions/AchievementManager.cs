@@ -121,6 +121,7 @@ public sealed class AchievementManager : Component
             _treasureSaveData[treasure] = new TreasureSaveData(treasure.id);
         }
         LoadAchievements();
+        _saving = new TreasureSaveData[treasures.Length];
         if (achievementUIPrefab == null) return;
         foreach (var treasure in treasures)
         {

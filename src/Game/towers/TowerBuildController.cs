@@ -20,6 +20,16 @@ public sealed class TowerBuildController : Component
     private Transform? _currentTowerPlace;
     private SceneObject? _currentPlaceHolder;
 
+    protected override void Start()
+    {
+        // The cards are filled when their popup first shows, in play: their lines are made now.
+        if (_towerData == null) return;
+        foreach (var definition in _towerData.towers)
+        {
+            if (definition != null) TowerUIItem.StatsOf(definition, _unitProgressManager?.LevelOf(definition) ?? 0);
+        }
+    }
+
     public void PlaceActivate(BuyPlaceHolder placeHolder)
     {
         _currentPlaceHolder = placeHolder.SceneObject;

@@ -176,6 +176,61 @@ public class TemplatePoolTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    private sealed class Gauge : Component
+    {
+        public int segments = 5;
+        private readonly Table _table = new();
+
+        public int Builds => _table.Builds;
+        public int Length => _table.Items.Length;
+
+        protected override void OnWarmed() => Build();
+
+        protected override void Awake()
+        {
+            if (_table.Items.Length != segments) Build();
+        }
+
+        private void Build()
+        {
+            _table.Builds++;
+            _table.Items = new object[segments];
+        }
+
+        private sealed class Table
+        {
+            public object[] Items = [];
+            public int Builds;
+        }
+    }
+
+    [Fact]
+    public void A_warmed_copy_builds_its_tables_at_the_warming_so_even_its_first_take_allocates_nothing()
+    {
+        using var host = new HeadlessHost(writeAnalyticsFile: false);
+        var template = SceneObject.Template("gauge");
+        template.AddComponent(new Gauge { segments = 7 });
+        host.World.WarmPool(template, 2);
+        host.World.Instantiate(template); // the world's own first-use costs
+        host.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var gauge = host.World.Instantiate(template).GetComponent<Gauge>()!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(7, gauge.Length);
+
+        // Reused, the copy keeps what it built; a copy made past the pool builds at its creation step.
+        gauge.SceneObject.Destroy();
+        host.Frame();
+        var again = host.World.Instantiate(template).GetComponent<Gauge>()!;
+        var fresh = host.World.Instantiate(template).GetComponent<Gauge>()!;
+        Assert.Same(gauge, again);
+        Assert.Equal((1, 7), (again.Builds, again.Length));
+        Assert.Equal((1, 7), (fresh.Builds, fresh.Length));
+        Assert.Equal(0, host.World.PooledCount(template));
+    }
+
     [Fact]
     public void Pools_end_with_the_scene()
     {

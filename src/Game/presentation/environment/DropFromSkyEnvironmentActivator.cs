@@ -14,7 +14,7 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
     public float animationInterval = 0.2f;
 
     /// <summary>One object's fall.</summary>
-    public sealed class AnimationParameters
+    private struct AnimationParameters
     {
         public Vec3 StartPosition;
         public Vec3 EndPosition;
@@ -23,14 +23,21 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
         public bool Completed;
     }
 
-    private readonly Dictionary<Transform, AnimationParameters> _animationParameters = new();
-    // The map's insertion order, walked by index so a frame allocates nothing.
+    // In the order the objects were given, walked by index so a frame allocates nothing; a pooled
+    // copy sizes both at the load, and a reused one keeps their room.
     private readonly List<Transform> _order = new();
+    private readonly List<AnimationParameters> _parameters = new();
     private bool _animationStarted;
     private float _t;
     private Action? _callback;
 
     public bool IsAnimating => _animationStarted;
+
+    protected override void OnWarmed()
+    {
+        _order.EnsureCapacity(objectsToShow.Length);
+        _parameters.EnsureCapacity(objectsToShow.Length);
+    }
 
     protected override void Awake()
     {
@@ -41,8 +48,8 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
     {
         // A second run starts afresh: anything still falling lands first.
         Land();
-        _animationParameters.Clear();
         _order.Clear();
+        _parameters.Clear();
         _t = 0f;
         _callback = callback;
         int index = 0;
@@ -50,10 +57,10 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
         {
             if (o == null) continue;
             var t = o.Transform;
-            if (_animationParameters.ContainsKey(t)) continue;
+            if (_order.Contains(t)) continue;
             var end = t.Position;
             var start = end + new Vec3(0f, height, 0f);
-            _animationParameters[t] = new AnimationParameters { StartPosition = start, EndPosition = end, StartTime = animationInterval * index };
+            _parameters.Add(new AnimationParameters { StartPosition = start, EndPosition = end, StartTime = animationInterval * index });
             _order.Add(t);
             t.Position = start;
             index++;
@@ -75,7 +82,7 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
         for (int i = 0; i < _order.Count; i++)
         {
             var transform = _order[i];
-            var p = _animationParameters[transform];
+            var p = _parameters[i];
             if (p.StartTime > _t || p.Completed) continue;
             if (!transform.SceneObject.IsAlive)
             {
@@ -96,6 +103,7 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
                 }
                 transform.Position = p.StartPosition + (p.EndPosition - p.StartPosition) * System.Math.Clamp(c, 0f, 1f);
             }
+            _parameters[i] = p;
             if (p.Completed && i == _order.Count - 1) Finish();
         }
     }
@@ -115,7 +123,7 @@ public sealed class DropFromSkyEnvironmentActivator : EnvironmentActivator
         for (int i = 0; i < _order.Count; i++)
         {
             var transform = _order[i];
-            var p = _animationParameters[transform];
+            var p = _parameters[i];
             if (p.Completed || !transform.SceneObject.IsAlive) continue;
             transform.SceneObject.SetActive(true);
             transform.Position = p.EndPosition;

@@ -13,17 +13,26 @@ public abstract class AnimatedSegmentIndicator<TAnimation> : IntIndicatorBase wh
     public float animationLength = 0.25f;
     private int _currentValue;
     private int _segmentCount;
-    private TAnimation?[] _enterAnimations = [];
+
+    // Built from authored state only, so a pooled copy builds them at the load and keeps them.
+    private readonly EnterAnimations _enter = new();
 
     public int CurrentValue => _currentValue;
+
+    protected override void OnWarmed() => BuildEnterAnimations();
 
     protected override void Awake()
     {
         _segmentCount = segments.Length;
-        _enterAnimations = new TAnimation?[segments.Length];
+        if (_enter.Items.Length != segments.Length) BuildEnterAnimations();
+    }
+
+    private void BuildEnterAnimations()
+    {
+        _enter.Items = new TAnimation?[segments.Length];
         for (int i = 0; i < segments.Length; i++)
         {
-            if (segments[i] != null) _enterAnimations[i] = GetEnterAnimation(segments[i]!.Transform, i);
+            if (segments[i] != null) _enter.Items[i] = GetEnterAnimation(segments[i]!.Transform, i);
         }
     }
 
@@ -40,7 +49,7 @@ public abstract class AnimatedSegmentIndicator<TAnimation> : IntIndicatorBase wh
                 var segment = segments[i];
                 if (segment == null) continue;
                 segment.SceneObject.SetActive(true);
-                var animation = _enterAnimations[i];
+                var animation = _enter.Items[i];
                 if (animation != null) segment.Play(animation, animationLength, false, false, null);
             }
         }
@@ -49,5 +58,10 @@ public abstract class AnimatedSegmentIndicator<TAnimation> : IntIndicatorBase wh
             for (int i = 0; i < segments.Length; i++) segments[i]?.SceneObject.SetActive(i < n);
         }
         _currentValue = n;
+    }
+
+    private sealed class EnterAnimations
+    {
+        public TAnimation?[] Items = [];
     }
 }
