@@ -38,8 +38,8 @@ public sealed class CharacterController : Collider
     public bool enableOverlapRecovery = true;
 
     // Room for a crowded spot from the start: every move gathers the colliders near the mover.
-    private readonly List<Collider> _nearby = new(64);
-    private readonly List<Collider> _ignored = new(16);
+    private readonly ColliderBuffer _nearby = new(64);
+    private readonly ColliderBuffer _ignored = new(16);
 
     /// <summary>Whether the last move ended standing on the ground or on top of a collider.</summary>
     public bool IsGrounded { get; private set; }
@@ -63,7 +63,8 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vec3 motion)
     {
         if (!IsActiveAndEnabled) return CollisionFlags.None;
-        var physics = SceneObject.World!.GetSystem<PhysicsWorld>();
+        // Not yet enabled, as in a callback of its object's activation: it moves all the same.
+        var physics = PhysicsOrNull ?? SceneObject.World!.GetSystem<PhysicsWorld>();
         physics.FlushMoves();
 
         var start = Transform.Position;

@@ -18,6 +18,9 @@ public abstract class Collider : Component, ITransformObserver
 
     private PhysicsWorld? _physics;
 
+    /// <summary>The physics world this collider is in while enabled; null otherwise.</summary>
+    private protected PhysicsWorld? PhysicsOrNull => _physics;
+
     // Bookkeeping of the physics world; runtime only (non-public fields are not copied).
     internal int Id;
     internal bool Registered;
@@ -25,7 +28,7 @@ public abstract class Collider : Component, ITransformObserver
     internal CellRange Cells;
     internal bool SyncPending;
     internal bool CheckPending;
-    internal readonly List<Collider> Contacts = new(4);
+    internal readonly ColliderBuffer Contacts = new(4);
 
     /// <summary>The world-space box around the collider as it is now.</summary>
     public Bounds Bounds => ComputeWorldShape().Bounds;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Timberhold.Engine.Physics;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Timberhold.Engine.Physics;
 internal sealed class JoinOrder
 {
     private int[] _keys = new int[64];
-
-    public void Sort(List<Collider> colliders) => Sort(CollectionsMarshal.AsSpan(colliders));
 
     public void Sort(Span<Collider> colliders)
     {

@@ -11,9 +11,9 @@ namespace Timberhold.Engine.Physics;
 // deactivated, destroyed) ends contacts silently; joining again gives fresh enters.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _pendingCheck = new();
-    private readonly List<Collider> _checking = new();
-    private readonly List<Collider> _nearby = new();
+    private ColliderBuffer _pendingCheck = new();
+    private ColliderBuffer _checking = new();
+    private readonly ColliderBuffer _nearby = new();
     private readonly List<TriggerEvent> _events = new();
     private long[] _eventKeys = new long[64];
 
@@ -33,9 +33,8 @@ public sealed partial class PhysicsWorld
         FlushMoves();
         if (_pendingCheck.Count == 0) return;
         // Callbacks may move colliders again: those moves are checked in the next step.
-        _checking.AddRange(_pendingCheck);
-        _pendingCheck.Clear();
-        _joinOrder.Sort(_checking);
+        (_checking, _pendingCheck) = (_pendingCheck, _checking);
+        _joinOrder.Sort(_checking.AsSpan());
         for (int i = 0; i < _checking.Count; i++)
         {
             var c = _checking[i];
@@ -49,21 +48,27 @@ public sealed partial class PhysicsWorld
 
     private void CheckContacts(Collider moved)
     {
+        // What the pair rule asks of the moved collider is the same for every other one.
+        bool detectable = moved.IsDetectable;
+        bool trigger = moved.IsTriggerVolume;
+        var root = moved.Transform.Root;
         var contacts = moved.Contacts;
         for (int i = contacts.Count - 1; i >= 0; i--)
         {
             var other = contacts[i];
-            if (CanTouch(moved, other) && ShapeMath.Overlaps(moved.Shape, other.Shape)) continue;
+            if (detectable && CanTouch(trigger, root, other) && ShapeMath.Overlaps(moved.Shape, other.Shape)) continue;
             contacts.RemoveAt(i);
             other.Contacts.Remove(moved);
             _events.Add(Event(enter: false, moved, other));
         }
+        // A collider nothing detects touches nothing new.
+        if (!detectable) return;
 
         GatherNear(moved.Shape.Bounds, _nearby);
         for (int i = 0; i < _nearby.Count; i++)
         {
             var other = _nearby[i];
-            if (other == moved || !CanTouch(moved, other) || contacts.Contains(other)) continue;
+            if (other == moved || !CanTouch(trigger, root, other) || contacts.Contains(other)) continue;
             if (!ShapeMath.Overlaps(moved.Shape, other.Shape)) continue;
             contacts.Add(other);
             other.Contacts.Add(moved);
@@ -72,9 +77,9 @@ public sealed partial class PhysicsWorld
         _nearby.Clear();
     }
 
-    private static bool CanTouch(Collider a, Collider b) =>
-        (a.IsTriggerVolume || b.IsTriggerVolume) && a.IsDetectable && b.IsDetectable &&
-        a.Transform.Root != b.Transform.Root;
+    /// <summary>Whether a detectable collider (a trigger or not, under <paramref name="root"/>) may be in contact with <paramref name="other"/>.</summary>
+    private static bool CanTouch(bool trigger, Transform root, Collider other) =>
+        (trigger || other.IsTriggerVolume) && other.IsDetectable && other.Transform.Root != root;
 
     private static TriggerEvent Event(bool enter, Collider a, Collider b) =>
         a.Id < b.Id ? new TriggerEvent(enter, a, b) : new TriggerEvent(enter, b, a);

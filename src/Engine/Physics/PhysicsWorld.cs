@@ -20,9 +20,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     public const float CellSize = 4f;
 
     private readonly SpatialHash _hash = new(CellSize);
-    private readonly List<Collider> _pendingSync = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _hits = new();
+    private readonly ColliderBuffer _pendingSync = new();
+    private readonly ColliderBuffer _candidates = new();
+    private readonly ColliderBuffer _hits = new();
     private readonly JoinOrder _joinOrder = new();
     private int _nextId;
 
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         CollectSphere(center, radius, layerMask, triggers);
         int count = Math.Min(_hits.Count, results.Length);
-        _hits.CopyTo(0, results, 0, count);
+        _hits.AsSpan()[..count].CopyTo(results);
         _hits.Clear();
         return count;
     }
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     public Collider[] OverlapSphere(Vec3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         CollectSphere(center, radius, layerMask, triggers);
-        var found = _hits.ToArray();
+        var found = _hits.AsSpan().ToArray();
         _hits.Clear();
         return found;
     }
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     }
 
     /// <summary>Every registered collider whose world box meets <paramref name="bounds"/>, once each, into <paramref name="into"/>.</summary>
-    internal void GatherNear(in Bounds bounds, List<Collider> into) => _hash.Gather(bounds, into);
+    internal void GatherNear(in Bounds bounds, ColliderBuffer into) => _hash.Gather(bounds, into);
 
     private void Sync(Collider c)
     {
@@ -152,6 +152,6 @@ public sealed partial class PhysicsWorld : WorldSystem
             if (ShapeMath.Overlaps(probe, c.Shape)) _hits.Add(c);
         }
         _candidates.Clear();
-        _joinOrder.Sort(_hits);
+        _joinOrder.Sort(_hits.AsSpan());
     }
 }

@@ -146,7 +146,7 @@ internal sealed class SpatialHash
     /// Adds to <paramref name="into"/> every collider whose box meets <paramref name="bounds"/>,
     /// once each: a collider spanning several searched cells is taken only in the first of them.
     /// </summary>
-    public void Gather(in Bounds bounds, List<Collider> into)
+    public void Gather(in Bounds bounds, ColliderBuffer into)
     {
         var range = RangeOf(bounds);
         AddMeeting(_oversized, bounds, range, int.MinValue, int.MinValue, into);
@@ -170,7 +170,7 @@ internal sealed class SpatialHash
     }
 
     /// <summary>Every collider in the hash, once each.</summary>
-    public void GatherAll(List<Collider> into)
+    public void GatherAll(ColliderBuffer into)
     {
         for (int i = 0; i < _oversized.Count; i++) into.Add(_oversized.Items[i].Collider);
         for (int c = 0; c < _cells.Count; c++)
@@ -188,7 +188,7 @@ internal sealed class SpatialHash
     /// The entries of cell (x, z) that meet the search box and whose first cell inside the
     /// searched range is this one (x = int.MinValue: the oversized list, where each is once).
     /// </summary>
-    private static void AddMeeting(Cell cell, in Bounds bounds, in CellRange range, int x, int z, List<Collider> into)
+    private static void AddMeeting(Cell cell, in Bounds bounds, in CellRange range, int x, int z, ColliderBuffer into)
     {
         var items = cell.Items;
         for (int i = 0; i < cell.Count; i++)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Timberhold.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
@@ -6,10 +9,10 @@ public readonly record struct Bounds(Vec3 Min, Vec3 Max)
     public Vec3 Center => (Min + Max) * 0.5f;
     public Vec3 Size => Max - Min;
 
+    /// <summary>Whether the boxes share a point; compared on all three axes at once, as the broad phase asks it for every neighbour.</summary>
     public bool Intersects(in Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X &&
-        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
-        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+        Vector128.LessThanOrEqualAll(Min.AsVector128(), other.Max.AsVector128()) &&
+        Vector128.LessThanOrEqualAll(other.Min.AsVector128(), Max.AsVector128());
 }
 
 internal enum ShapeKind : byte { Capsule, Box }
