@@ -54,8 +54,11 @@ public abstract class Component
     /// <summary>Its <see cref="Start"/> has run (set once, by the world).</summary>
     internal bool Started { get; private set; }
 
-    /// <summary>A live component whose class has a <see cref="Start"/> that has not run yet gets no frame callback.</summary>
-    internal bool AwaitsStart => TypeInfo.HasStart && !Started;
+    /// <summary>
+    /// A live component whose class has a <see cref="Start"/> that has not run yet gets no frame callback.
+    /// Kept as a field: the frame's lists read it for every component they run.
+    /// </summary>
+    internal bool AwaitsStart { get; private set; }
 
     /// <summary>Its destruction was asked for and takes effect at the end of the frame.</summary>
     internal bool DestroyRequested { get; private set; }
@@ -81,6 +84,7 @@ public abstract class Component
     {
         _owner = owner;
         TypeInfo = ComponentTypeInfo.Of(GetType());
+        AwaitsStart = TypeInfo.HasStart && !Started;
     }
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
@@ -90,6 +94,7 @@ public abstract class Component
     {
         Stage = ComponentStage.Created;
         Started = false;
+        AwaitsStart = TypeInfo.HasStart;
         DestroyRequested = false;
         _enabled = enabled;
         _firstRoutine = _lastRoutine = null;
@@ -124,6 +129,7 @@ public abstract class Component
         if (Started || !IsLive) throw new InvalidOperationException($"{GetType().Name} on '{_owner?.Name}' cannot start: {(Started ? "it started before" : "it is " + Stage)}.");
 #endif
         Started = true;
+        AwaitsStart = false;
     }
 
     /// <summary>Asks for this component alone to be destroyed at the end of the frame.</summary>

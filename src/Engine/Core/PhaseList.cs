@@ -50,6 +50,37 @@ internal sealed class PhaseList(Phase phase)
     /// </summary>
     public void Run()
     {
+        switch (phase)
+        {
+            case Phase.Update: Run<UpdateCall>(); break;
+            case Phase.LateUpdate: Run<LateUpdateCall>(); break;
+            default: Run<FixedUpdateCall>(); break;
+        }
+    }
+
+    // One copy of the loop per phase, its callback called directly rather than chosen per component.
+    private interface IPhaseCall
+    {
+        void Call(Component c);
+    }
+
+    private struct UpdateCall : IPhaseCall
+    {
+        public readonly void Call(Component c) => c.RunUpdate();
+    }
+
+    private struct LateUpdateCall : IPhaseCall
+    {
+        public readonly void Call(Component c) => c.RunLateUpdate();
+    }
+
+    private struct FixedUpdateCall : IPhaseCall
+    {
+        public readonly void Call(Component c) => c.RunFixedUpdate();
+    }
+
+    private void Run<TCall>() where TCall : struct, IPhaseCall
+    {
         if (_iterating == 0 && _holes > 0) Compact();
         _iterating++;
         int end = _count;
@@ -63,12 +94,7 @@ internal sealed class PhaseList(Phase phase)
                     // Read the field each time: a component added by a callback may have grown the array.
                     var c = _items[i];
                     if (c == null || c.AwaitsStart) continue;
-                    switch (phase)
-                    {
-                        case Phase.Update: c.RunUpdate(); break;
-                        case Phase.LateUpdate: c.RunLateUpdate(); break;
-                        default: c.RunFixedUpdate(); break;
-                    }
+                    default(TCall).Call(c);
                 }
             }
             catch (Exception e)

@@ -164,11 +164,21 @@ public sealed partial class World
     /// <summary>The world's system of type T.</summary>
     public T GetSystem<T>() where T : WorldSystem
     {
+        // Facades ask for their system on every call; the place found first is where every world has it.
+        if (_systems[SystemSlot<T>.Index] is T known) return known;
         for (int i = 0; i < _systems.Length; i++)
         {
-            if (_systems[i] is T found) return found;
+            if (_systems[i] is not T found) continue;
+            SystemSlot<T>.Index = i;
+            return found;
         }
         throw new InvalidOperationException($"{typeof(T).Name} is not one of the world's systems.");
+    }
+
+    /// <summary>Where the systems of type T sit in <see cref="CreateSystems"/>'s order, once one was asked for.</summary>
+    private static class SystemSlot<T> where T : WorldSystem
+    {
+        public static int Index;
     }
 
     /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
