@@ -27,6 +27,10 @@ public sealed class Transform
     private ITransformObserver[] _observers = [];
     private int _observerCount;
 
+    // Observers of this transform and of every transform below it: a move of an unobserved
+    // subtree that is already waiting to be recomputed has no one to tell and nothing to dirty.
+    private int _observedInSubtree;
+
     private bool _worldDirty = true;
     private Vec3 _position;
     private Quat _rotation = Quat.Identity;
@@ -175,9 +179,11 @@ public sealed class Transform
 
         int indexed = SceneObject.IndexedInSubtree;
         SceneObject.CountIndexed(_parent, -indexed);
+        CountObservedAbove(-_observedInSubtree);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        CountObservedAbove(_observedInSubtree);
         SceneObject.CountIndexed(parent, indexed);
         SceneObject.OnParentChanged();
         TellHierarchyChanged();
@@ -237,6 +243,8 @@ public sealed class Transform
     {
         if (_observerCount == _observers.Length) Array.Resize(ref _observers, Math.Max(2, _observerCount * 2));
         _observers[_observerCount++] = observer;
+        _observedInSubtree++;
+        CountObservedAbove(1);
     }
 
     /// <summary>Makes room for <paramref name="count"/> children in all now, for a parent that objects join in play.</summary>
@@ -255,6 +263,8 @@ public sealed class Transform
             if (!ReferenceEquals(_observers[i], observer)) continue;
             _observers[i] = _observers[--_observerCount];
             _observers[_observerCount] = null!;
+            _observedInSubtree--;
+            CountObservedAbove(-1);
             return;
         }
     }
@@ -273,20 +283,44 @@ public sealed class Transform
         _localPosition = template._localPosition;
         _localRotation = template._localRotation;
         _localScale = template._localScale;
-        _worldDirty = true;
+        MarkSubtreeDirty();
     }
 
     private void TellHierarchyChanged()
     {
+        if (_observedInSubtree == 0) return;
         for (int i = 0; i < _observerCount; i++) _observers[i].OnHierarchyChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].TellHierarchyChanged();
     }
 
-    private void MarkMoved()
+    private void MarkSubtreeDirty()
     {
         _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
+    }
+
+    private void CountObservedAbove(int change)
+    {
+        for (var p = _parent; p != null; p = p._parent) p._observedInSubtree += change;
+    }
+
+    /// <summary>
+    /// Dirties the world pose of this subtree and tells its observers. A dirty transform's
+    /// descendants are dirty too (a pose is only recomputed with its ancestors'), so an already
+    /// dirty subtree without observers is left as it is: a driver that writes a pose nobody read
+    /// since pays only for the check.
+    /// </summary>
+    private void MarkMoved()
+    {
+        if (_worldDirty && _observedInSubtree == 0) return;
+        _worldDirty = true;
         for (int i = 0; i < _observerCount; i++) _observers[i].OnTransformChanged(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._worldDirty || child._observedInSubtree != 0) child.MarkMoved();
+        }
     }
 
     private void Refresh()

@@ -141,4 +141,40 @@ public class TransformTests
         together.SetPositionAndRotation(position, rotation);
         Assert.Equal(1, counter.moves);
     }
+
+    [Fact]
+    public void Moves_of_a_subtree_nobody_read_since_still_reach_observers_and_poses_below()
+    {
+        using var host = new Timberhold.Engine.Hosting.HeadlessHost(writeAnalyticsFile: false);
+        var root = new SceneObject("root").Transform;
+        var middle = new SceneObject("middle", root).Transform;
+        var leaf = new SceneObject("leaf", middle).Transform;
+        var other = new SceneObject("other").Transform;
+        leaf.LocalPosition = new Vec3(0f, 0f, 1f);
+        var counter = new MoveCounter();
+
+        // Moved twice with no read between: still dirty, but the leaf's observer hears both.
+        leaf.AddObserver(counter);
+        root.LocalPosition = new Vec3(1f, 0f, 0f);
+        root.LocalPosition = new Vec3(2f, 0f, 0f);
+        Assert.Equal(2, counter.moves);
+        Near(new Vec3(2f, 0f, 1f), leaf.Position);
+
+        // Without the observer the dirty subtree is skipped, and read afresh it is still right.
+        leaf.RemoveObserver(counter);
+        root.LocalPosition = new Vec3(3f, 0f, 0f);
+        root.LocalPosition = new Vec3(4f, 0f, 0f);
+        Near(new Vec3(4f, 0f, 1f), leaf.Position);
+        Assert.Equal(2, counter.moves);
+
+        // A subtree that brings an observer along is heard under its new parent, and no longer under the old one.
+        leaf.AddObserver(counter);
+        middle.SetParent(other, worldPositionStays: false);
+        Assert.Equal(3, counter.moves);
+        root.LocalPosition = new Vec3(5f, 0f, 0f);
+        other.LocalPosition = new Vec3(0f, 7f, 0f);
+        other.LocalPosition = new Vec3(0f, 8f, 0f);
+        Assert.Equal(5, counter.moves);
+        Near(new Vec3(0f, 8f, 1f), leaf.Position);
+    }
 }
