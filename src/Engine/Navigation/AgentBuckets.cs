@@ -3,7 +3,8 @@ namespace Timberhold.Engine.Navigation;
 /// <summary>
 /// Agents sorted into square buckets over the surface, rebuilt every frame, so each agent
 /// looks only at the agents near it. Arrays grow with the surface and the agent count and are
-/// then reused.
+/// then reused; a rebuild on the same surface empties only the buckets the last one filled, when
+/// they are few.
 /// </summary>
 internal sealed class AgentBuckets
 {
@@ -11,24 +12,43 @@ internal sealed class AgentBuckets
 
     private int[] _head = [];
     private int[] _next = [];
+    private int[] _bucketOf = [];
+    private int _placed;
     private Vec2 _origin;
     private int _width;
     private int _height;
 
     public void Rebuild(NavGrid grid, NavMeshAgent[] agents, int count)
     {
-        _origin = grid.Origin;
-        _width = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / BucketSize));
-        _height = Math.Max(1, (int)MathF.Ceiling(grid.Height * grid.CellSize / BucketSize));
-        if (_head.Length < _width * _height) _head = new int[_width * _height];
-        if (_next.Length < count) _next = new int[Math.Max(count, _next.Length * 2)];
-        Array.Fill(_head, -1, 0, _width * _height);
+        int width = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / BucketSize));
+        int height = Math.Max(1, (int)MathF.Ceiling(grid.Height * grid.CellSize / BucketSize));
+        bool sameSurface = grid.Origin == _origin && width == _width && height == _height;
+        // A crowd that fills many buckets empties them faster in one sweep than one by one.
+        if (sameSurface && _placed * 4 < width * height)
+        {
+            for (int i = 0; i < _placed; i++) _head[_bucketOf[i]] = -1;
+        }
+        else
+        {
+            _origin = grid.Origin;
+            _width = width;
+            _height = height;
+            if (_head.Length < width * height) _head = new int[width * height];
+            Array.Fill(_head, -1, 0, width * height);
+        }
+        if (_next.Length < count)
+        {
+            _next = new int[Math.Max(count, _next.Length * 2)];
+            _bucketOf = new int[_next.Length];
+        }
         for (int i = 0; i < count; i++)
         {
             int b = BucketOf(agents[i].Position);
+            _bucketOf[i] = b;
             _next[i] = _head[b];
             _head[b] = i;
         }
+        _placed = count;
     }
 
     /// <summary>The bucket range that holds every agent within <paramref name="reach"/> of <paramref name="p"/>.</summary>
