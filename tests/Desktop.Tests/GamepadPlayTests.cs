@@ -7,6 +7,7 @@ using GameCore.UI;
 using Raylib_cs;
 using Timberhold.Engine.Core;
 using Timberhold.Engine.Input;
+using Timberhold.Engine.Storage;
 using Timberhold.Engine.UI;
 
 namespace Timberhold.Desktop.Tests;
@@ -38,6 +39,8 @@ public sealed class GamepadPlayTests : IDisposable
     public void Dispose()
     {
         PopUpBase.ClearPopUpQueue();
+        // Saves still queued for the file writer would land in the folder while it is removed.
+        QueuedFile.FlushAll();
         Directory.Delete(_folder, recursive: true);
     }
 
