@@ -34,10 +34,12 @@ public sealed class UIWorld : WorldSystem
     // Counts every rect field that changed, for the routing to see that something may have moved.
     private int _rectMoves;
 
-    // What the pointer hit when last routed, and what the interface looked like then.
-    private Graphic? _hit;
-    private Vec2 _hitPointer = new(float.NaN, float.NaN);
-    private int _hitLayout = -1, _hitRectMoves = -1;
+    // The latest hit tests (the pointer's, the focus checks'), good while the interface stands still.
+    private const int KeptHits = 4;
+    private readonly Vec2[] _hitPoints = new Vec2[KeptHits];
+    private readonly Graphic?[] _hits = new Graphic?[KeptHits];
+    private int _hitCount, _nextHit;
+    private int _hitsLayout = -1, _hitsRectMoves = -1;
 
     // The top scope is kept until a scope comes or goes or the layout changes.
     private NavigationScope? _topScope;
@@ -143,20 +145,12 @@ public sealed class UIWorld : WorldSystem
         _lastPointer = pointer;
     }
 
-    /// <summary>The graphic under the pointer: hit afresh after a press, a release, a move or a change of the interface.</summary>
+    /// <summary>The graphic under the pointer, hit afresh for a press or a release.</summary>
     private Graphic? RoutedHit(Vec2 pointer, bool pressedOrReleased)
     {
-        CheckScreenSize();
-        if (_structureDirty) RebuildDrawList();
-        if (pressedOrReleased || pointer != _hitPointer || LayoutVersion != _hitLayout || _rectMoves != _hitRectMoves)
-        {
-            _hit = HitTest(pointer);
-            _hitPointer = pointer;
-            // Laying out rects for the test may move the version; what counts is the state tested.
-            _hitLayout = LayoutVersion;
-            _hitRectMoves = _rectMoves;
-        }
-        return _hit;
+        if (!pressedOrReleased) return HitTest(pointer);
+        ForgetHits();
+        return HitTest(pointer);
     }
 
     internal void AddScope(NavigationScope scope)
@@ -249,15 +243,36 @@ public sealed class UIWorld : WorldSystem
         _heldJoystick = null;
     }
 
-    internal Graphic? HitTest(Vec2 pointer)
+    /// <summary>The topmost raycast target at <paramref name="point"/>; a point tested since the interface last changed answers as it did then.</summary>
+    internal Graphic? HitTest(Vec2 point)
     {
+        CheckScreenSize();
         var list = DrawList;
-        for (int i = list.Count - 1; i >= 0; i--)
+        if (_hitsLayout != LayoutVersion || _hitsRectMoves != _rectMoves) ForgetHits();
+        for (int i = 0; i < _hitCount; i++)
+        {
+            if (_hitPoints[i] == point) return _hits[i];
+        }
+        Graphic? hit = null;
+        for (int i = list.Count - 1; i >= 0 && hit == null; i--)
         {
             var g = list[i];
-            if (g.IsRaycastTarget && g.Rect!.ScreenRect.Contains(pointer)) return g;
+            if (g.IsRaycastTarget && g.Rect!.ScreenRect.Contains(point)) hit = g;
         }
-        return null;
+        _hitPoints[_nextHit] = point;
+        _hits[_nextHit] = hit;
+        _nextHit = (_nextHit + 1) % KeptHits;
+        if (_hitCount < KeptHits) _hitCount++;
+        return hit;
+    }
+
+    private void ForgetHits()
+    {
+        _hitCount = 0;
+        _nextHit = 0;
+        Array.Clear(_hits);
+        _hitsLayout = LayoutVersion;
+        _hitsRectMoves = _rectMoves;
     }
 
     private Joystick? JoystickAt(Vec2 pointer)
