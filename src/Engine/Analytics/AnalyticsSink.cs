@@ -10,6 +10,10 @@ namespace Timberhold.Engine.Analytics;
 /// </summary>
 public sealed class AnalyticsSink
 {
+    /// <summary>Reports are kept as values in room made up front, so reporting allocates nothing; events are made from them when read.</summary>
+    private const int ReservedReports = 256;
+
+    private readonly List<Report> _reports = new(ReservedReports);
     private readonly List<AnalyticsEvent> _events = new();
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _line = new(256);
@@ -29,22 +33,49 @@ public sealed class AnalyticsSink
     public string? FilePath { get; }
 
     /// <summary>Every event reported since this sink was made, oldest first.</summary>
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
+    public IReadOnlyList<AnalyticsEvent> Events
+    {
+        get
+        {
+            MakeEventsUpTo(_reports.Count);
+            return _events;
+        }
+    }
 
     public void GameStarted(string dimension1, string? dimension2 = null, string? dimension3 = null) =>
-        Record(new GameStartedEvent(Now, dimension1, dimension2, dimension3));
+        Record(new Report(ReportKind.GameStarted, Now, false, 0, dimension1, dimension2, dimension3));
 
     public void GameFinished(bool levelComplete, int score, string levelName) =>
-        Record(new GameFinishedEvent(Now, levelComplete, score, levelName));
+        Record(new Report(ReportKind.GameFinished, Now, levelComplete, score, levelName, null, null));
 
-    public void Upgrade(string name, int level) => Record(new UpgradeEvent(Now, name, level));
+    public void Upgrade(string name, int level) => Record(new Report(ReportKind.Upgrade, Now, false, level, name, null, null));
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
-    private void Record(AnalyticsEvent e)
+    private void Record(in Report report)
     {
-        _events.Add(e);
-        if (FilePath != null) Append(e);
+        _reports.Add(report);
+        if (FilePath == null) return;
+        MakeEventsUpTo(_reports.Count);
+        Append(_events[^1]);
+    }
+
+    private void MakeEventsUpTo(int count)
+    {
+        for (int i = _events.Count; i < count; i++) _events.Add(_reports[i].ToEvent());
+    }
+
+    private enum ReportKind : byte { GameStarted, GameFinished, Upgrade }
+
+    /// <summary>One report's values: the texts for GameStarted's dimensions, GameFinished's level name or Upgrade's name first.</summary>
+    private readonly record struct Report(ReportKind Kind, DateTime Utc, bool Flag, int Number, string Text1, string? Text2, string? Text3)
+    {
+        public AnalyticsEvent ToEvent() => Kind switch
+        {
+            ReportKind.GameStarted => new GameStartedEvent(Utc, Text1, Text2, Text3),
+            ReportKind.GameFinished => new GameFinishedEvent(Utc, Flag, Number, Text1),
+            _ => new UpgradeEvent(Utc, Text1, Number),
+        };
     }
 
     private void Append(AnalyticsEvent e)

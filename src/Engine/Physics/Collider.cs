@@ -50,6 +50,14 @@ public abstract class Collider : Component, ITransformObserver
     /// </summary>
     private const int TriggerContacts = 32;
 
+    /// <summary>A pooled copy (an enemy, say) may stand in several volumes at once: room for them is made when it is warmed.</summary>
+    private const int PooledContacts = 16;
+
+    protected sealed override void OnWarmed()
+    {
+        if (Contacts.Capacity < PooledContacts) Contacts.Capacity = PooledContacts;
+    }
+
     protected sealed override void OnEnable()
     {
         ReserveContacts();

@@ -11,10 +11,11 @@ namespace Timberhold.Engine.Physics;
 // deactivated, destroyed) ends contacts silently; joining again gives fresh enters.
 public sealed partial class PhysicsWorld
 {
-    private ColliderBuffer _pendingCheck = new();
-    private ColliderBuffer _checking = new();
-    private readonly ColliderBuffer _nearby = new();
-    private readonly List<TriggerEvent> _events = new();
+    // Room for a busy step from the start: a buffer that grows in play allocates on that step.
+    private ColliderBuffer _pendingCheck = new(256);
+    private ColliderBuffer _checking = new(256);
+    private readonly ColliderBuffer _nearby = new(64);
+    private readonly List<TriggerEvent> _events = new(64);
     private long[] _eventKeys = new long[64];
 
     private readonly record struct TriggerEvent(bool Enter, Collider First, Collider Second);

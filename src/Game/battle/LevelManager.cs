@@ -44,8 +44,14 @@ public sealed class LevelManager : Component
     /// <summary>Told true on a victory and false on a defeat, as its popup opens.</summary>
     public event Action<bool>? Finished;
 
+    // The claim's change of scene starts in a handle and routine made now, so the claim allocates nothing.
+    private RoutineHandle? _changeSceneHandle;
+    private IEnumerator? _changeScene;
+
     protected override void Start()
     {
+        _changeSceneHandle = IdleRoutine();
+        _changeScene = ChangeScene();
         Show(victoryRewardText, VictoryGoldReward);
         Show(victoryHardRewardText, victoryHardRewardBase);
         Show(loseRewardText, LoseGoldReward);
@@ -78,14 +84,22 @@ public sealed class LevelManager : Component
     {
         _wallet.AddMoney(Reward(victoryGoldRewardBase));
         _wallet.AddHardMoney(victoryHardRewardBase);
-        StartRoutine(ChangeScene());
+        StartChangeScene();
     }
 
     /// <summary>Bound to the lose popup's claim button; each press pays again.</summary>
     public void ClaimLoseButton()
     {
         _wallet.AddMoney(Reward(loseGoldRewardBase));
-        StartRoutine(ChangeScene());
+        StartChangeScene();
+    }
+
+    /// <summary>Each press starts its own change, as a routine per press would; the first uses what was made at the start.</summary>
+    private void StartChangeScene()
+    {
+        var routine = _changeScene ?? ChangeScene();
+        _changeScene = null;
+        _changeSceneHandle = RestartRoutine(_changeSceneHandle, routine);
     }
 
     /// <summary>The base reward times the shown level; a very high level pays the most money there is, not a wrapped amount.</summary>
@@ -93,7 +107,7 @@ public sealed class LevelManager : Component
 
     private static void Show(Text? text, int amount)
     {
-        if (text != null) text.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.text = NumberTexts.Of(amount);
     }
 
     private IEnumerator ChangeScene()

@@ -33,6 +33,7 @@ public sealed class LevelRecordKeeper : Component
         _level = (_playerData?.GetLevel ?? 0) + 1;
         // Read at the load, so the outcome's frame only counts and writes.
         _book = new LevelRecordBook();
+        _book.Prepare(_level);
         if (_levelManager != null) _levelManager.Finished += Count;
     }
 

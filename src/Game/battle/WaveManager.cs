@@ -51,6 +51,10 @@ public sealed class WaveManager : Component
     private int _enemyCounterInWave;
     private int[] _killsByWave = [];
     private int _wavesFinished;
+    // Made at the start, so a wave's end and the victory build no text.
+    private string[] _waveCountTexts = [];
+    private string _levelName = "";
+    private int _levelNumber;
 
     /// <summary>Told at every kill.</summary>
     public event Action? EnemyDefeated;
@@ -104,9 +108,14 @@ public sealed class WaveManager : Component
 
     protected override void Start()
     {
-        World.Analytics.GameStarted(LevelName(), "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
+        _levelNumber = _playerData.GetLevel + 1;
+        _levelName = LevelName();
+        World.Analytics.GameStarted(_levelName, "Wave" + _waveCounter.ToString(CultureInfo.InvariantCulture));
         _currentLevel = LevelIndex;
         _killsByWave = new int[Waves.Length];
+        _waveCountTexts = new string[Waves.Length + 1];
+        for (int i = 0; i < _waveCountTexts.Length; i++)
+            _waveCountTexts[i] = "Wave " + i.ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
         // The bar's numbers come from the level, so a one-wave level names no second wave.
         _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);
         ShowWaveCount();
@@ -179,7 +188,7 @@ public sealed class WaveManager : Component
     {
         if (_levelManager.IsLose) return;
         _levelManager.Victory();
-        World.Analytics.GameFinished(true, 0, LevelName());
+        World.Analytics.GameFinished(true, 0, _playerData.GetLevel + 1 == _levelNumber ? _levelName : LevelName());
         _playerData.AddLevel();
         Log.Info("END LEVEL");
     }
@@ -207,8 +216,9 @@ public sealed class WaveManager : Component
     private void ShowWaveCount()
     {
         if (waveInfoText == null) return;
-        waveInfoText.text = "Wave " + _wavesFinished.ToString(CultureInfo.InvariantCulture) + "/" +
-                            Waves.Length.ToString(CultureInfo.InvariantCulture);
+        waveInfoText.text = _wavesFinished < _waveCountTexts.Length
+            ? _waveCountTexts[_wavesFinished]
+            : "Wave " + _wavesFinished.ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
     }
 
     private string LevelName() => "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture);

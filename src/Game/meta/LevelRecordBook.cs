@@ -29,6 +29,18 @@ public sealed class LevelRecordBook
 
     public LevelRecord? Find(int level) => _byLevel.GetValueOrDefault(level);
 
+    /// <summary>
+    /// Makes the record of <paramref name="level"/> now (at a battle's load), without writing it, so
+    /// counting the battle's outcome only counts and writes. A record made so and never counted is
+    /// never written; this book answers it, uncounted, from then on.
+    /// </summary>
+    public void Prepare(int level)
+    {
+        if (level < 1 || _byLevel.ContainsKey(level)) return;
+        _byLevel.Add(level, new LevelRecord(_repository, level));
+        _repository.Reserve(1);
+    }
+
     /// <summary>Counts a battle of <paramref name="level"/> (from 1).</summary>
     public LevelRecord Count(int level, bool victory, float seconds, int keepHealth)
     {

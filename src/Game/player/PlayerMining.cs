@@ -50,6 +50,8 @@ public sealed class PlayerMining : Component
         _characterAnimator = GetComponent<CharacterAnimator>();
         _mechanics = GetComponent<CharacterMechanics>();
         _miningCoroutine = IdleRoutine();
+        // The first swing's wait is made now rather than when mining first starts.
+        _halfPeriod = new WaitSeconds(miningTime * 0.5f);
         StartRoutine(Detection());
     }
 

@@ -71,6 +71,9 @@ public static partial class GameScene
     /// <summary>Colliders a 4 m cell of the field holds before it grows: a pack of enemies at a barricade.</summary>
     private const int CollidersPerCell = 16;
 
+    /// <summary>How far beyond the field items may come to lie, in metres.</summary>
+    private const float ItemsMargin = 8f;
+
     /// <summary>Items of one resource lying, jumping or flying at once: a few hits' worth.</summary>
     private const int ItemsAtOnce = 64;
 
@@ -120,8 +123,9 @@ public static partial class GameScene
         // Every item jumps or flies on recycled tweens.
         world.GetSystem<TweenWorld>().Reserve(ItemsAtOnce);
         foreach (var tower in p.Towers) world.WarmPool(tower.towerPrefab!, GameSceneLayout.BuildPlaces.Length);
-        var min = GameSceneLayout.FieldMin;
-        var max = GameSceneLayout.FieldMax;
+        // The border trees stand outside the field and drop their wood around them.
+        var min = GameSceneLayout.FieldMin - new Vec2(ItemsMargin);
+        var max = GameSceneLayout.FieldMax + new Vec2(ItemsMargin);
         world.GetSystem<PhysicsWorld>().ReserveCells(new Vec3(min.X, 0f, min.Y), new Vec3(max.X, 0f, max.Y), CollidersPerCell);
     }
 

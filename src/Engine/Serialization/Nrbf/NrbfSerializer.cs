@@ -18,6 +18,9 @@ public static class NrbfSerializer
     /// <summary>Builds how <typeparamref name="T"/> is written and read now, so its first write or read does not.</summary>
     public static void Prepare<T>() => _ = RecordLayout<T>.Instance;
 
+    /// <summary>Room for a stream of <paramref name="bytes"/> in this thread's writer, so writing one later grows nothing.</summary>
+    public static void Reserve(int bytes) => NrbfWriter.Reserve(bytes);
+
     public static void WriteArray<T>(Stream destination, T[] records)
     {
         ArgumentNullException.ThrowIfNull(records);

@@ -35,6 +35,13 @@ internal sealed class NrbfWriter
         return writer;
     }
 
+    public static void Reserve(int bytes)
+    {
+        var writer = t_kept ??= new NrbfWriter();
+        bytes = Math.Min(bytes, KeptBufferBytes);
+        if (writer._buffer.Capacity < bytes) writer._buffer.Capacity = bytes;
+    }
+
     /// <summary>Member values and member descriptions go straight to the stream.</summary>
     public BinaryWriter Out => _out;
 

@@ -29,6 +29,8 @@ public static class FileSystemIO
 
     private const int KeptContentBytes = 256 * 1024;
 
+    private const int ReservedBytes = 4096;
+
     /// <summary>A save's bytes before they are handed to the file's writer, kept from save to save so a write does not grow a new one.</summary>
     private static MemoryStream _content = new();
 
@@ -154,6 +156,18 @@ public static class FileSystemIO
         return true;
     }
 
+    /// <summary>
+    /// Loads come with a scene's load: room, in every buffer a save goes through, for the file to
+    /// double (or reach a few kilobytes) before a save in play grows one.
+    /// </summary>
+    private static void ReserveFor(QueuedFile file, int length)
+    {
+        int room = (int)System.Math.Min(KeptContentBytes, System.Math.Max(ReservedBytes, 2L * length));
+        file.Reserve(room);
+        if (_content.Capacity < room) _content.Capacity = room;
+        NrbfSerializer.Reserve(room);
+    }
+
     private enum Opened { Refused, Missing, Unusable, Ready }
 
     /// <summary>
@@ -170,7 +184,7 @@ public static class FileSystemIO
         path = queued.Path;
         if (!Path.Exists(path))
         {
-            queued.Reserve(0);
+            ReserveFor(queued, 0);
             return Opened.Missing;
         }
         if (FileKind.NotARegularFile(path) is { } kind)
@@ -194,8 +208,7 @@ public static class FileSystemIO
             file = null;
             return Opened.Unusable;
         }
-        // Loads come with a scene's load: room for the file to grow by half before a save in play grows a buffer.
-        queued.Reserve((int)(file.Length * 3 / 2));
+        ReserveFor(queued, (int)file.Length);
         return Opened.Ready;
     }
 

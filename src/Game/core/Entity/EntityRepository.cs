@@ -35,6 +35,15 @@ public class EntityRepository<TSave> where TSave : EntitySaveData
         return new List<TSave>(_savesByUid.Values);
     }
 
+    /// <summary>Room for <paramref name="more"/> records beyond those read, so adding them later grows nothing.</summary>
+    public void Reserve(int more)
+    {
+        Load();
+        int count = _savesByUid.Count + more;
+        _savesByUid.EnsureCapacity(count);
+        if (_writing.Length < count) _writing = new TSave[count * 2];
+    }
+
     public virtual void SetItemData(TSave saveData, bool invalidate)
     {
         _savesByUid[saveData.uid ?? ""] = saveData;

@@ -27,6 +27,8 @@ public sealed class StorageYard : Component
     {
         logs?.Reserve(logItems.Length);
         stones?.Reserve(stoneItems.Length);
+        // The items thrown to the hero fly as his children until they land.
+        hero?.ReserveChildren(hero.ChildCount + logItems.Length + stoneItems.Length);
         if (_resourceWallet == null) return;
         _resourceWallet.ResourceAdded += OnAdded;
         _resourceWallet.ResourceUsed += OnUsed;
