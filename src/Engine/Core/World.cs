@@ -108,10 +108,10 @@ public sealed partial class World
     public InputFrame Input { get; }
 
     /// <summary>
-    /// Whether anything shows or plays this world. Without a view, looks-only pose drivers, tweens
-    /// marked as looks, particles, world anchors and sound mixing rest, and the game's own
-    /// presentation (occluder fades, the menu's cart) stays still; the simulation never reads them,
-    /// so a seeded game plays out the same either way.
+    /// Whether anything shows or plays this world. Without a view, pose drivers and tweens that only
+    /// show, particles and world anchors rest, and the game leaves out what is only seen or heard
+    /// (health bars, sparks, the occluder fade, road arrows, the menu's cart, the synthesis of its
+    /// sounds); the simulation never reads them, so a seeded game plays out the same either way.
     /// </summary>
     public bool HasView { get; }
 

@@ -148,8 +148,7 @@ public sealed class UIWorld : WorldSystem
     /// <summary>The graphic under the pointer, hit afresh for a press or a release.</summary>
     private Graphic? RoutedHit(Vec2 pointer, bool pressedOrReleased)
     {
-        if (!pressedOrReleased) return HitTest(pointer);
-        ForgetHits();
+        if (pressedOrReleased) ForgetHits();
         return HitTest(pointer);
     }
 
