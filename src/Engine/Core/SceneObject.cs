@@ -1,3 +1,5 @@
+using Timberhold.Engine.Physics;
+
 namespace Timberhold.Engine.Core;
 
 /// <summary>
@@ -48,7 +50,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31.");
+            if (_layer == value) return;
             _layer = value;
+            World?.GetSystem<PhysicsWorld>().LayerChanged(this);
         }
     }
 
@@ -87,7 +91,7 @@ public sealed class SceneObject
     {
         Name = template.Name;
         Tag = template.Tag;
-        _layer = template._layer;
+        Layer = template._layer;
         _activeSelf = template._activeSelf;
         IsAlive = true;
         DestroyRequested = false;

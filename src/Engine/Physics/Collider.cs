@@ -26,6 +26,7 @@ public abstract class Collider : Component, ITransformObserver
     internal bool Registered;
     internal WorldShape Shape;
     internal CellRange Cells;
+    internal int LayerBit;
     internal bool SyncPending;
     internal bool CheckPending;
     internal readonly ColliderBuffer Contacts = new(4);

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly ColliderBuffer _candidates = new();
     private readonly ColliderBuffer _hits = new();
     private readonly JoinOrder _joinOrder = new();
+    private readonly int[] _layerCounts = new int[32];
+    private int _layersPresent;
     private int _nextId;
 
     /// <summary>Height of the endless ground plane the character movers stand on.</summary>
@@ -80,6 +82,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (collider.Id == 0) collider.Id = ++_nextId;
         collider.Registered = true;
+        collider.LayerBit = 1 << collider.SceneObject.Layer;
+        CountLayer(collider.LayerBit, +1);
         collider.Shape = collider.ComputeWorldShape();
         collider.Cells = _hash.RangeOf(collider.Shape.Bounds);
         _hash.Insert(collider, collider.Shape.Bounds, collider.Cells);
@@ -93,6 +97,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (!collider.Registered) return;
         collider.Registered = false;
         _hash.Remove(collider, collider.Cells);
+        CountLayer(collider.LayerBit, -1);
         ColliderCount--;
         var contacts = collider.Contacts;
         for (int i = 0; i < contacts.Count; i++) contacts[i].Contacts.Remove(collider);
@@ -122,16 +127,41 @@ public sealed partial class PhysicsWorld : WorldSystem
         _pendingSync.Clear();
     }
 
+    /// <summary>The object's layer changed: its registered colliders are found on the new one from now on.</summary>
+    internal void LayerChanged(SceneObject obj)
+    {
+        int layerBit = 1 << obj.Layer;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Registered: true } c || c.LayerBit == layerBit) continue;
+            CountLayer(c.LayerBit, -1);
+            CountLayer(layerBit, +1);
+            c.LayerBit = layerBit;
+            _hash.Update(c, c.Shape.Bounds, c.Cells);
+        }
+    }
+
+    private void CountLayer(int layerBit, int change)
+    {
+        int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
+        _layerCounts[layer] += change;
+        if (_layerCounts[layer] > 0) _layersPresent |= layerBit;
+        else _layersPresent &= ~layerBit;
+    }
+
     /// <summary>Every registered collider whose world box meets <paramref name="bounds"/>, once each, into <paramref name="into"/>.</summary>
     internal void GatherNear(in Bounds bounds, ColliderBuffer into) => _hash.Gather(bounds, into);
 
     private void Sync(Collider c)
     {
+        var before = c.Shape.Bounds;
         c.Shape = c.ComputeWorldShape();
         var cells = _hash.RangeOf(c.Shape.Bounds);
         if (cells == c.Cells)
         {
-            _hash.UpdateBounds(c, c.Shape.Bounds, cells);
+            // A turn that leaves the box where it was (a ball, an upright capsule) has nothing to copy.
+            if (c.Shape.Bounds != before) _hash.Update(c, c.Shape.Bounds, cells);
             return;
         }
         _hash.Remove(c, c.Cells);
@@ -141,13 +171,15 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private void CollectSphere(Vec3 center, float radius, int layerMask, QueryTriggers triggers)
     {
+        // A search for a kind that has no collider in the world (enemies between waves) looks nowhere.
+        if ((layerMask & _layersPresent) == 0) return;
         FlushMoves();
         var probe = WorldShape.Sphere(center, radius);
-        GatherNear(probe.Bounds, _candidates);
+        _hash.Gather(probe.Bounds, _candidates, layerMask);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            if (!c.IsDetectable || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
+            if (!c.IsDetectable) continue;
             if (triggers == QueryTriggers.Ignore && c.IsTriggerVolume) continue;
             if (ShapeMath.Overlaps(probe, c.Shape)) _hits.Add(c);
         }

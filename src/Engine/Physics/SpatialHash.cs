@@ -9,7 +9,7 @@ internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ
 /// <summary>
 /// The broad phase: a uniform grid of square columns over the XZ plane (the game is flat, so
 /// height needs no cells). A collider sits in every column its world box touches, with a copy
-/// of that box, so searches reject most neighbours without touching the collider itself. One
+/// of that box and of its layer, so searches reject most neighbours without touching the collider itself. One
 /// that would span more than <see cref="MaxCellsPerCollider"/> columns sits in a short list that
 /// every search reads instead. Columns stay allocated once used, so a steady game allocates
 /// nothing here. The columns of the played area are found by index in a dense block that grows to
@@ -27,6 +27,7 @@ internal sealed class SpatialHash
         public Collider Collider;
         public Bounds Bounds;
         public CellRange Cells;
+        public int LayerBit;
     }
 
     private sealed class Cell(int x, int z, int capacity = 4)
@@ -90,7 +91,7 @@ internal sealed class SpatialHash
 
     public void Insert(Collider collider, in Bounds bounds, in CellRange range)
     {
-        var entry = new Entry { Collider = collider, Bounds = bounds, Cells = range };
+        var entry = new Entry { Collider = collider, Bounds = bounds, Cells = range, LayerBit = collider.LayerBit };
         if (range.Area > MaxCellsPerCollider)
         {
             _oversized.Add(entry);
@@ -125,38 +126,55 @@ internal sealed class SpatialHash
         }
     }
 
-    /// <summary>A collider moved within the cells it already occupies: refresh its box copies.</summary>
-    public void UpdateBounds(Collider collider, in Bounds bounds, in CellRange range)
+    /// <summary>A collider moved within the cells it already occupies, or changed layer: refresh its box and layer copies.</summary>
+    public void Update(Collider collider, in Bounds bounds, in CellRange range)
     {
         if (range.Area > MaxCellsPerCollider)
         {
-            SetBounds(_oversized, collider, bounds);
+            Set(_oversized, collider, bounds);
             return;
         }
         for (int x = range.MinX; x <= range.MaxX; x++)
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (CellAt(x, z) is { } cell) SetBounds(cell, collider, bounds);
+                if (CellAt(x, z) is { } cell) Set(cell, collider, bounds);
             }
         }
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> every collider whose box meets <paramref name="bounds"/>,
-    /// once each: a collider spanning several searched cells is taken only in the first of them.
+    /// Adds to <paramref name="into"/> every collider on <paramref name="layerMask"/> whose box meets
+    /// <paramref name="bounds"/>, once each: a collider spanning several searched cells is taken only
+    /// in the first of them.
     /// </summary>
-    public void Gather(in Bounds bounds, ColliderBuffer into)
+    public void Gather(in Bounds bounds, ColliderBuffer into, int layerMask = -1)
     {
         var range = RangeOf(bounds);
-        AddMeeting(_oversized, bounds, range, int.MinValue, int.MinValue, into);
+        if (_oversized.Count > 0) AddMeeting(_oversized, bounds, range, int.MinValue, int.MinValue, layerMask, into);
         if (range.Area > _cells.Count)
         {
             // A search wider than the used cells reads those cells instead of the empty rest.
             for (int i = 0; i < _cells.Count; i++)
             {
                 var cell = _cells[i];
-                if (cell.X >= range.MinX && cell.X <= range.MaxX && cell.Z >= range.MinZ && cell.Z <= range.MaxZ) AddMeeting(cell, bounds, range, cell.X, cell.Z, into);
+                if (cell.X >= range.MinX && cell.X <= range.MaxX && cell.Z >= range.MinZ && cell.Z <= range.MaxZ) AddMeeting(cell, bounds, range, cell.X, cell.Z, layerMask, into);
+            }
+            return;
+        }
+        if (Covers(range.MinX, range.MinZ) && Covers(range.MaxX, range.MaxZ))
+        {
+            // The usual search, inside the block: its columns by index, the empty ones passed over.
+            var block = _block;
+            int width = _blockWidth;
+            for (int x = range.MinX; x <= range.MaxX; x++)
+            {
+                int index = (range.MinZ - _blockZ) * width + (x - _blockX);
+                for (int z = range.MinZ; z <= range.MaxZ; z++, index += width)
+                {
+                    var cell = block[index];
+                    if (cell != null && cell.Count > 0) AddMeeting(cell, bounds, range, x, z, layerMask, into);
+                }
             }
             return;
         }
@@ -164,7 +182,7 @@ internal sealed class SpatialHash
         {
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (CellAt(x, z) is { } cell) AddMeeting(cell, bounds, range, x, z, into);
+                if (CellAt(x, z) is { } cell) AddMeeting(cell, bounds, range, x, z, layerMask, into);
             }
         }
     }
@@ -188,13 +206,13 @@ internal sealed class SpatialHash
     /// The entries of cell (x, z) that meet the search box and whose first cell inside the
     /// searched range is this one (x = int.MinValue: the oversized list, where each is once).
     /// </summary>
-    private static void AddMeeting(Cell cell, in Bounds bounds, in CellRange range, int x, int z, ColliderBuffer into)
+    private static void AddMeeting(Cell cell, in Bounds bounds, in CellRange range, int x, int z, int layerMask, ColliderBuffer into)
     {
         var items = cell.Items;
         for (int i = 0; i < cell.Count; i++)
         {
             ref readonly var entry = ref items[i];
-            if (!entry.Bounds.Intersects(bounds)) continue;
+            if ((entry.LayerBit & layerMask) == 0 || !entry.Bounds.Intersects(bounds)) continue;
             if (x != int.MinValue && (Math.Max(entry.Cells.MinX, range.MinX) != x || Math.Max(entry.Cells.MinZ, range.MinZ) != z)) continue;
             into.Add(entry.Collider);
         }
@@ -253,10 +271,12 @@ internal sealed class SpatialHash
         for (int i = 0; i < _cells.Count; i++) Place(_cells[i]);
     }
 
-    private static void SetBounds(Cell cell, Collider collider, in Bounds bounds)
+    private static void Set(Cell cell, Collider collider, in Bounds bounds)
     {
         int index = cell.IndexOf(collider);
-        if (index >= 0) cell.Items[index].Bounds = bounds;
+        if (index < 0) return;
+        cell.Items[index].Bounds = bounds;
+        cell.Items[index].LayerBit = collider.LayerBit;
     }
 
     private int CellOf(float coordinate) =>

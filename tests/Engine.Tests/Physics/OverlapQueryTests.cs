@@ -89,6 +89,16 @@ public class OverlapQueryTests
         Assert.Equal(["plain", "enemy"], Names(buffer, Count(PhysicsQueries.AllLayers, QueryTriggers.Ignore)));
         Assert.Equal(0, Count(0));
 
+        // A layer change holds at once, moved or not, and a layer nobody is on any more finds nothing.
+        enemy.SceneObject.Layer = 9;
+        Assert.Equal(0, Count(LayerMask.GetMask("Enemy")));
+        Assert.Equal(["enemy", "item"], Names(buffer, Count(LayerMask.GetMask("Item"))));
+        enemy.SceneObject.Layer = 8;
+        enemy.Enabled = false;
+        Assert.Equal(0, Count(LayerMask.GetMask("Enemy")));
+        enemy.Enabled = true;
+        Assert.Equal(["enemy"], Names(buffer, Count(LayerMask.GetMask("Enemy"))));
+
         enemy.Enabled = false;
         item.SceneObject.SetActive(false);
         Assert.Equal(["plain"], Names(buffer, Count(PhysicsQueries.AllLayers)));
