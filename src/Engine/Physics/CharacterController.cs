@@ -53,7 +53,7 @@ public sealed class CharacterController : Collider
     internal override bool IsTriggerVolume => false;
     internal override bool IsDetectable => detectCollisions;
 
-    internal override WorldShape ComputeWorldShape() => ShapeAt(Transform.Position);
+    internal override WorldShape ComputeWorldShape() => Measure().At(Transform.Position);
 
     /// <summary>
     /// Moves by <paramref name="motion"/> (world units) as far as solid colliders and the ground
@@ -70,11 +70,13 @@ public sealed class CharacterController : Collider
         var start = Transform.Position;
         var position = start;
         var flags = CollisionFlags.None;
+        // The object's scale and turn hold during the move: the capsule is measured once.
+        var body = Measure();
         _ignored.Clear();
-        if (enableOverlapRecovery) Resolve(physics, ref position, ref motion, ref flags);
-        else CollectDeepOverlaps(physics, position);
+        if (enableOverlapRecovery) Resolve(physics, body, ref position, ref motion, ref flags);
+        else CollectDeepOverlaps(physics, body, position);
 
-        float step = MathF.Max(ScaledRadius() * 0.5f, 1e-3f);
+        float step = MathF.Max(body.Radius * 0.5f, 1e-3f);
         int subSteps = Math.Clamp((int)MathF.Ceiling(motion.Length() / step), 1, MaxSubSteps);
         var remaining = motion;
         for (int i = 0; i < subSteps; i++)
@@ -82,7 +84,7 @@ public sealed class CharacterController : Collider
             var part = remaining / (subSteps - i);
             position += part;
             remaining -= part;
-            Resolve(physics, ref position, ref remaining, ref flags);
+            Resolve(physics, body, ref position, ref remaining, ref flags);
         }
 
         _ignored.Clear();
@@ -95,19 +97,19 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Pushes the capsule out of the ground and every solid collider it sinks into, and takes the blocked part out of the motion.</summary>
-    private void Resolve(PhysicsWorld physics, ref Vec3 position, ref Vec3 motion, ref CollisionFlags flags)
+    private void Resolve(PhysicsWorld physics, in Body body, ref Vec3 position, ref Vec3 motion, ref CollisionFlags flags)
     {
         for (int iteration = 0; iteration < ResolveIterations; iteration++)
         {
             bool pushed = false;
-            var shape = ShapeAt(position);
+            var shape = body.At(position);
             float below = physics.GroundHeight - (MathF.Min(shape.A.Y, shape.B.Y) - shape.Radius);
             if (below > 0f)
             {
                 position.Y += below;
                 Block(ref motion, ref flags, Vec3.UnitY);
                 pushed = true;
-                shape = ShapeAt(position);
+                shape = body.At(position);
             }
 
             physics.GatherNear(shape.Bounds, _nearby);
@@ -119,16 +121,16 @@ public sealed class CharacterController : Collider
                 position += normal * (depth + ContactGap);
                 Block(ref motion, ref flags, normal);
                 pushed = true;
-                shape = ShapeAt(position);
+                shape = body.At(position);
             }
             _nearby.Clear();
             if (!pushed) return;
         }
     }
 
-    private void CollectDeepOverlaps(PhysicsWorld physics, Vec3 position)
+    private void CollectDeepOverlaps(PhysicsWorld physics, in Body body, Vec3 position)
     {
-        var shape = ShapeAt(position);
+        var shape = body.At(position);
         physics.GatherNear(shape.Bounds, _nearby);
         for (int i = 0; i < _nearby.Count; i++)
         {
@@ -149,16 +151,15 @@ public sealed class CharacterController : Collider
         if (into < 0f) motion -= normal * into;
     }
 
-    private WorldShape ShapeAt(Vec3 position)
+    /// <summary>The capsule in the world's scale, its centre offset from the object's position.</summary>
+    private readonly record struct Body(Vec3 Offset, float Radius, float Height)
     {
-        var scale = Transform.LossyScale;
-        var offset = Vec3.Transform(center * scale, Transform.Rotation);
-        return WorldShape.UprightCapsule(position + offset, ScaledRadius(), height * MathF.Abs(scale.Y));
+        public WorldShape At(Vec3 position) => WorldShape.UprightCapsule(position + Offset, Radius, Height);
     }
 
-    private float ScaledRadius()
+    private Body Measure()
     {
         var scale = Transform.LossyScale;
-        return radius * MaxAbs(scale.X, scale.Z);
+        return new Body(Vec3.Transform(center * scale, Transform.Rotation), radius * MaxAbs(scale.X, scale.Z), height * MathF.Abs(scale.Y));
     }
 }
