@@ -14,6 +14,14 @@ public class InstantiateTests
         public SceneObject? target;
     }
 
+    /// <summary>A record copied by value that still points into the hierarchy.</summary>
+    [Serializable]
+    public struct Waypoint
+    {
+        public float wait;
+        public SceneObject? at;
+    }
+
     private sealed class Part : Component
     {
         public int count = 1;
@@ -24,6 +32,8 @@ public class InstantiateTests
         public List<SceneObject> pool = new();
         public SceneObject[] marks = [];
         public Step step = new();
+        public Waypoint start;
+        public List<Waypoint> route = new();
         [Authored] private float _speed = 2f;
         private int _notAuthored = 7;
         [RuntimeOnly] public int runtimeCounter;
@@ -53,6 +63,8 @@ public class InstantiateTests
         root.pool.Add(ammo);
         root.marks = [ammo, external.SceneObject];
         root.step = new Step { text = "go", target = ammo };
+        root.start = new Waypoint { wait = 1.5f, at = ammo };
+        root.route.Add(new Waypoint { wait = 3f, at = barrel });
         root.Speed = 9f;
         root.NotAuthored = 99;
         root.runtimeCounter = 3;
@@ -74,6 +86,8 @@ public class InstantiateTests
         Assert.NotSame(root.step, copied.step);
         Assert.Equal("go", copied.step.text);
         Assert.Same(copiedAmmo, copied.step.target);
+        Assert.Equal((1.5f, copiedAmmo), (copied.start.wait, copied.start.at));
+        Assert.Equal((3f, copiedBarrel.SceneObject), (Assert.Single(copied.route).wait, copied.route[0].at));
         Assert.Equal(9f, copied.Speed);
         Assert.Equal(7, copied.NotAuthored);
         Assert.Equal(0, copied.runtimeCounter);
