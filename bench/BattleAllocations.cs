@@ -14,7 +14,8 @@ namespace Timberhold.Bench;
 /// It prints, per battle, how many frames allocated, the worst frame's bytes with its game time,
 /// and the bytes of the first frame, which runs the load's first-active callbacks and is allowed
 /// to allocate; then the worst frame of all the battles. With "list" it also prints every frame
-/// that allocated, to find what did.
+/// that allocated, to find what did. A frame in which a collection ran is marked: the runtime then
+/// counts about 96 KB against the thread's allocations although the frame made no such object.
 /// </summary>
 internal static class BattleAllocations
 {
@@ -40,19 +41,22 @@ internal static class BattleAllocations
                 int frames = 0, allocating = 0;
                 long worst = 0;
                 float worstAt = 0f;
+                bool worstCollected = false;
                 while (host.World.Clock.GameTime < start + BattleLimit)
                 {
+                    int collections = GC.CollectionCount(0);
                     long bytes = Weigh(host);
+                    bool collected = GC.CollectionCount(0) != collections;
                     // That frame ended with the menu's load, which is allowed to allocate.
                     if (host.World.ActiveSceneName != GameScene.Name) break;
                     frames++;
                     if (bytes > 0) allocating++;
                     if (bytes > 0 && list)
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(float)host.World.Clock.GameTime - start:F2} s: {bytes} B"));
-                    if (bytes > worst) (worst, worstAt) = (bytes, (float)host.World.Clock.GameTime - start);
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(float)host.World.Clock.GameTime - start:F2} s: {bytes} B{(collected ? " (a collection ran)" : "")}"));
+                    if (bytes > worst) (worst, worstAt, worstCollected) = (bytes, (float)host.World.Clock.GameTime - start, collected);
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{b} | {frames} | {allocating} | {worst} | {worstAt:F1} | {load}"));
+                    $"{b} | {frames} | {allocating} | {worst}{(worstCollected ? " (a collection ran)" : "")} | {worstAt:F1} | {load}"));
                 worstOfAll = Math.Max(worstOfAll, worst);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst battle frame after the load: {worstOfAll} B"));

@@ -29,12 +29,15 @@ public sealed partial class World
             var copy = CopyDetached(template, map);
             CopyComponents(template, map);
             WarmComponents(copy);
+            _pooledCopies++;
             pool.Warm(copy, map);
         }
     }
 
     /// <summary>How many components of the parked copies would join each phase list, and the list of those due a first-active callback.</summary>
     private (int Update, int LateUpdate, int FixedUpdate, int Start) _pooledInPhases;
+
+    private int _pooledCopies;
 
     private void WarmComponents(SceneObject obj)
     {
@@ -62,7 +65,12 @@ public sealed partial class World
         _lateUpdate.Reserve(2 * (_lateUpdate.Count + _pooledInPhases.LateUpdate));
         _fixedUpdate.Reserve(2 * (_fixedUpdate.Count + _pooledInPhases.FixedUpdate));
         _pendingStart.EnsureCapacity(_pendingStart.Count + _pooledInPhases.Start);
+        // Every copy may go in one frame (a wave cleared, the items of a heap collected).
+        _pendingDestroy.EnsureCapacity(_pooledCopies + DestroyedAtOnce);
     }
+
+    /// <summary>Room for this many other objects destroyed in one frame besides the pooled copies.</summary>
+    private const int DestroyedAtOnce = 64;
 
     /// <summary>Copies of <paramref name="template"/> parked for reuse; 0 when it has no pool.</summary>
     public int PooledCount(SceneObject template) => _pools.TryGetValue(template, out var pool) ? pool.ParkedCount : 0;

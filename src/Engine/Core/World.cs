@@ -226,6 +226,7 @@ public sealed partial class World
         }
         _pools.Clear();
         _pooledInPhases = default;
+        _pooledCopies = 0;
         ActiveSceneName = sceneName;
         _loadDepth++;
         try

@@ -38,7 +38,8 @@ internal sealed class AgentBuckets
         }
         if (_next.Length < count)
         {
-            _next = new int[Math.Max(count, _next.Length * 2)];
+            // As long as the agents' own array: a crowd that grows within it grows nothing here.
+            _next = new int[Math.Max(agents.Length, Math.Max(count, _next.Length * 2))];
             _bucketOf = new int[_next.Length];
         }
         for (int i = 0; i < count; i++)

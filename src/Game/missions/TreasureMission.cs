@@ -18,6 +18,8 @@ public sealed class TreasureMission : MissionBase
 
     public override void Init()
     {
+        // The clock's first local time reads the time zone: at the load, not at the find.
+        _ = localNow();
         _dailyTreasureFound = DailyTreasureFound();
         base.Init();
     }
