@@ -45,6 +45,9 @@ internal static class FieldCopier
         }
     }
 
+    // The arguments of the copy code.
+    private const short Source = 0, Target = 1, Map = 2;
+
     // The copy is emitted as IL rather than built as an expression tree: the tree compiler's own
     // first runs cost more at a cold start than the copies they make.
     private static Action<object, object, CopyMap> Compile(Type type)
@@ -53,12 +56,12 @@ internal static class FieldCopier
         var il = method.GetILGenerator();
         foreach (var f in AuthoredFields(type))
         {
-            Emit.Instance(il, 1, type);
-            Emit.Instance(il, 0, type);
+            EmitSteps.Instance(il, Target, type);
+            EmitSteps.Instance(il, Source, type);
             il.Emit(OpCodes.Ldfld, f);
             if (!IsPlainValue(f.FieldType))
             {
-                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldarg, Map);
                 il.Emit(OpCodes.Call, CopyValueMethod.MakeGenericMethod(f.FieldType));
             }
             il.Emit(OpCodes.Stfld, f);

@@ -76,7 +76,7 @@ internal static class StateRestorer
     private static void RestoreAuthored(ILGenerator il, Type type, FieldInfo f)
     {
         var t = f.FieldType;
-        Emit.Instance(il, Copy, type);
+        EmitSteps.Instance(il, Copy, type);
         if (t.IsValueType)
         {
             Load(il, Template, type, f);
@@ -135,7 +135,7 @@ internal static class StateRestorer
             il.MarkLabel(hasFresh);
             Load(il, Copy, type, f);
             il.Emit(OpCodes.Brtrue, refill);
-            Emit.Instance(il, Copy, type);
+            EmitSteps.Instance(il, Copy, type);
             Load(il, Fresh, type, f);
             il.Emit(OpCodes.Call, Method(nameof(FreshCopy)).MakeGenericMethod(t));
             il.Emit(OpCodes.Stfld, f);
@@ -154,7 +154,7 @@ internal static class StateRestorer
         var t = f.FieldType;
         if (IsOneDimensionalArray(t))
         {
-            if (assign) Emit.Instance(il, Copy, type);
+            if (assign) EmitSteps.Instance(il, Copy, type);
             Load(il, Copy, type, f);
             Load(il, Fresh, type, f);
             il.Emit(OpCodes.Call, Method(nameof(RefillArray)).MakeGenericMethod(t.GetElementType()!));
@@ -185,14 +185,14 @@ internal static class StateRestorer
     /// <summary>Pushes field <paramref name="f"/> of argument <paramref name="arg"/>.</summary>
     private static void Load(ILGenerator il, short arg, Type type, FieldInfo f)
     {
-        Emit.Instance(il, arg, type);
+        EmitSteps.Instance(il, arg, type);
         il.Emit(OpCodes.Ldfld, f);
     }
 
     /// <summary>copy.f = fresh.f</summary>
     private static void Assign(ILGenerator il, Type type, FieldInfo f)
     {
-        Emit.Instance(il, Copy, type);
+        EmitSteps.Instance(il, Copy, type);
         Load(il, Fresh, type, f);
         il.Emit(OpCodes.Stfld, f);
     }

@@ -3,7 +3,7 @@ using System.Reflection.Emit;
 namespace Timberhold.Engine.Core.Cloning;
 
 /// <summary>IL steps the per-class copy and restore code shares.</summary>
-internal static class Emit
+internal static class EmitSteps
 {
     /// <summary>
     /// Pushes argument <paramref name="arg"/> (an object) as <paramref name="type"/>: the reference
