@@ -56,7 +56,10 @@ public class CreativeTrackerTests : IDisposable
     [Fact]
     public void A_recording_replaces_the_old_take_with_one_record_per_frame_and_keys_in_the_frame_they_went_down()
     {
-        FileSystemIO.Save([new InputEventPoint(9, Vec2.One)], FileSystemIO.SaveFolder.CreativeTracker, File);
+        // Saved through a host of the test's folder, so the old take never lands in the player's own.
+        using (new HeadlessHost(dataPath: _dataPath, writeAnalyticsFile: false))
+            FileSystemIO.Save([new InputEventPoint(9, Vec2.One)], FileSystemIO.SaveFolder.CreativeTracker, File);
+        Assert.True(System.IO.File.Exists(Path.Combine(_dataPath, "Saves", "CreativeTrackerFiles", File)));
         var (host, _, _, _) = Run(play: false, write: true);
         using (host)
         {
