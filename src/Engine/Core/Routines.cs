@@ -22,9 +22,10 @@ public sealed class RoutineHandle
         _stack.Push(body);
     }
 
-    private RoutineHandle(Component owner)
+    private RoutineHandle(Component? owner)
     {
-        Owner = owner;
+        // Only a destroy handle made ahead has none: the runner arms it with its owner before it runs.
+        Owner = owner!;
         IsRunning = false;
     }
 
@@ -51,6 +52,9 @@ public sealed class RoutineHandle
         var handle = new RoutineHandle(owner, destroyer.Arm(owner, delay)) { Destroyer = destroyer };
         return handle;
     }
+
+    /// <summary>A finished destroy handle, made ahead (at a load) for the runner to hand out.</summary>
+    internal static RoutineHandle IdleForDestroy() => new((Component?)null) { Destroyer = new DelayedDestroy() };
 
     /// <summary>Makes a finished handle run <paramref name="body"/> for <paramref name="owner"/>, as a new one would.</summary>
     internal void Rearm(Component owner, IEnumerator body)
@@ -213,6 +217,16 @@ internal sealed class RoutineRunner
             if (r.Destroyer != null) _freeDestroyers.Push(r);
         }
         _running.RemoveRange(write, _running.Count - write);
+    }
+
+    /// <summary>
+    /// Makes ahead (at a load) the handles for <paramref name="count"/> objects destroyed after a
+    /// delay at once, and room for them among the running, so a crowd dying in play allocates nothing.
+    /// </summary>
+    public void ReserveDestroyers(int count)
+    {
+        while (_freeDestroyers.Count < count) _freeDestroyers.Push(RoutineHandle.IdleForDestroy());
+        _running.EnsureCapacity(_running.Count + count);
     }
 
     /// <summary>A handle that destroys <paramref name="owner"/>'s object after <paramref name="delay"/>, reused once finished.</summary>

@@ -29,6 +29,7 @@ public sealed partial class World
             var copy = CopyDetached(template, map);
             CopyComponents(template, map);
             WarmComponents(copy);
+            ReserveObservers(copy);
             _pooledCopies++;
             pool.Warm(copy, map);
         }
@@ -67,6 +68,7 @@ public sealed partial class World
         _pendingStart.EnsureCapacity(_pendingStart.Count + _pooledInPhases.Start);
         // Every copy may go in one frame (a wave cleared, the items of a heap collected).
         _pendingDestroy.EnsureCapacity(_pooledCopies + DestroyedAtOnce);
+        Routines.ReserveDestroyers(_pooledCopies);
     }
 
     /// <summary>Room for this many other objects destroyed in one frame besides the pooled copies.</summary>

@@ -9,8 +9,9 @@ namespace Timberhold.Engine.Navigation;
 /// </summary>
 public sealed class NavigationWorld : WorldSystem
 {
-    private readonly List<NavMeshObstacle> _obstacles = new();
-    private readonly List<NavMeshObstacle> _movedObstacles = new();
+    // Room for the towers built in a battle from the start: each one is an obstacle.
+    private readonly List<NavMeshObstacle> _obstacles = new(64);
+    private readonly List<NavMeshObstacle> _movedObstacles = new(64);
     private readonly AgentBuckets _buckets = new();
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
     private int _agentCount;
