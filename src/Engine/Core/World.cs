@@ -1,3 +1,4 @@
+using System.Reflection;
 using Timberhold.Engine.Analytics;
 using Timberhold.Engine.Animation;
 using Timberhold.Engine.Audio;
@@ -59,6 +60,9 @@ public sealed partial class World
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _pendingDestroy = new();
     private readonly WorldSystem[] _systems;
+    // The systems with something to do in each step, in the declared order: most have one step of
+    // their own, and the frame calls no one for the rest.
+    private readonly WorldSystem[] _afterInput, _afterFixedStep, _afterUpdate, _afterRoutines, _afterLateUpdate;
     private readonly List<FixedStepInterpolation> _interpolations = new();
     private readonly IInputSource? _inputSource;
     private string? _pendingScene;
@@ -81,6 +85,11 @@ public sealed partial class World
         Analytics = new AnalyticsSink(options.WriteAnalyticsFile ? Path.Combine(DataPath, "analytics.jsonl") : null);
         _systems = CreateSystems();
         for (int i = 0; i < _systems.Length; i++) _systems[i].World = this;
+        _afterInput = SystemsDoing(nameof(WorldSystem.AfterInput));
+        _afterFixedStep = SystemsDoing(nameof(WorldSystem.AfterFixedStep));
+        _afterUpdate = SystemsDoing(nameof(WorldSystem.AfterUpdate));
+        _afterRoutines = SystemsDoing(nameof(WorldSystem.AfterRoutines));
+        _afterLateUpdate = SystemsDoing(nameof(WorldSystem.AfterLateUpdate));
         Application.ResetForNewWorld();
         MakeCurrent();
     }
@@ -158,6 +167,17 @@ public sealed partial class World
         new CameraRegistry(),
     ];
 
+    private WorldSystem[] SystemsDoing(string step)
+    {
+        var doing = new List<WorldSystem>();
+        for (int i = 0; i < _systems.Length; i++)
+        {
+            var method = _systems[i].GetType().GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic)!;
+            if (method.DeclaringType != typeof(WorldSystem)) doing.Add(_systems[i]);
+        }
+        return doing.ToArray();
+    }
+
     /// <summary>The engine systems in their declared order.</summary>
     public IReadOnlyList<WorldSystem> Systems => _systems;
 
@@ -194,17 +214,17 @@ public sealed partial class World
 
         Input.ClearEdges();
         _inputSource?.Sample(Input);
-        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterInput();
+        for (int i = 0; i < _afterInput.Length; i++) _afterInput[i].AfterInput();
 
         RunFixedSteps();
         RunPendingStarts();
 
         _update.Run();
-        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterUpdate();
+        for (int i = 0; i < _afterUpdate.Length; i++) _afterUpdate[i].AfterUpdate();
         Routines.Step();
-        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterRoutines();
+        for (int i = 0; i < _afterRoutines.Length; i++) _afterRoutines[i].AfterRoutines();
         _lateUpdate.Run();
-        for (int i = 0; i < _systems.Length; i++) _systems[i].AfterLateUpdate();
+        for (int i = 0; i < _afterLateUpdate.Length; i++) _afterLateUpdate[i].AfterLateUpdate();
 
         EndOfFrame();
     }
@@ -256,7 +276,7 @@ public sealed partial class World
             RunPendingStarts();
             Clock.InFixedStep = true;
             _fixedUpdate.Run();
-            for (int i = 0; i < _systems.Length; i++) _systems[i].AfterFixedStep();
+            for (int i = 0; i < _afterFixedStep.Length; i++) _afterFixedStep[i].AfterFixedStep();
             for (int i = 0; i < _interpolations.Count; i++) _interpolations[i].RecordFixedStep();
             Clock.InFixedStep = false;
         }
