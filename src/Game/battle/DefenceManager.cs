@@ -29,5 +29,14 @@ public sealed class DefenceManager : Component
     }
 
     /// <summary>Takes a fallen item off the standing list; an item not on it changes nothing.</summary>
-    public void DestroyDefenceItem(DamageableObject defenceItem) => _defenceItemList.Remove(defenceItem);
+    public void DestroyDefenceItem(DamageableObject defenceItem)
+    {
+        // By reference in a loop: the list's own search makes its element type's comparer on first use, in play.
+        for (int i = 0; i < _defenceItemList.Count; i++)
+        {
+            if (!ReferenceEquals(_defenceItemList[i], defenceItem)) continue;
+            _defenceItemList.RemoveAt(i);
+            return;
+        }
+    }
 }

@@ -16,11 +16,14 @@ public class BattleFrameAllocationTests
     private const float FrameTime = 1f / 60f;
     private const float BattleLimit = 1200f;
 
-    [Fact]
-    public void A_second_battle_allocates_nothing_on_any_frame_after_its_load()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_second_battle_allocates_nothing_on_any_frame_after_its_load(int seed)
     {
         PopUpBase.ClearPopUpQueue();
-        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: 1, frameTime: FrameTime, writeAnalyticsFile: false);
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, writeAnalyticsFile: false);
         AutoplayBot.Attach(host.World, host.Input);
         host.LoadScene(MainMenuScene.Name);
 
