@@ -39,15 +39,18 @@ public sealed class UIWorld : WorldSystem
     private readonly Vec2[] _hitPoints = new Vec2[KeptHits];
     private readonly Graphic?[] _hits = new Graphic?[KeptHits];
     private int _hitCount, _nextHit;
-    private int _hitsLayout = -1, _hitsRectMoves = -1;
+    private int _hitsFor;
 
-    // The top scope is kept until a scope comes or goes or the layout changes.
+    // The top scope is kept until a scope comes or goes or the interface changes.
     private NavigationScope? _topScope;
-    private int _scopesChanged;
-    private int _topScopeFor = -1, _topScopeLayout = -1, _topScopeRectMoves = -1;
+    private bool _topScopeKnown;
+    private int _topScopeFor;
 
     /// <summary>Moves whenever a rect may have moved; cached rects compare against it.</summary>
     internal int LayoutVersion { get; private set; }
+
+    // Both counters only grow, so their sum moves whenever either does: one stamp for what may have moved.
+    private int InterfaceVersion => LayoutVersion + _rectMoves;
 
     /// <summary>The window size the layout is for, in pixels.</summary>
     public Vec2 ScreenSize
@@ -156,24 +159,23 @@ public sealed class UIWorld : WorldSystem
     {
         scope.EnabledOrder = ++_scopeOrder;
         if (!_scopes.Contains(scope)) _scopes.Add(scope);
-        _scopesChanged++;
+        _topScopeKnown = false;
     }
 
     internal void RemoveScope(NavigationScope scope)
     {
         _scopes.Remove(scope);
-        _scopesChanged++;
+        _topScopeKnown = false;
     }
 
     /// <summary>The scope the keys walk: of those active and on screen, on the highest canvas, the one enabled last; null when none is.</summary>
     public NavigationScope? TopScope()
     {
         CheckScreenSize();
-        if (_scopesChanged == _topScopeFor && LayoutVersion == _topScopeLayout && _rectMoves == _topScopeRectMoves) return _topScope;
+        if (_topScopeKnown && _topScopeFor == InterfaceVersion) return _topScope;
         _topScope = FindTopScope();
-        _topScopeFor = _scopesChanged;
-        _topScopeLayout = LayoutVersion;
-        _topScopeRectMoves = _rectMoves;
+        _topScopeKnown = true;
+        _topScopeFor = InterfaceVersion;
         return _topScope;
     }
 
@@ -247,7 +249,7 @@ public sealed class UIWorld : WorldSystem
     {
         CheckScreenSize();
         var list = DrawList;
-        if (_hitsLayout != LayoutVersion || _hitsRectMoves != _rectMoves) ForgetHits();
+        if (_hitsFor != InterfaceVersion) ForgetHits();
         for (int i = 0; i < _hitCount; i++)
         {
             if (_hitPoints[i] == point) return _hits[i];
@@ -270,8 +272,7 @@ public sealed class UIWorld : WorldSystem
         _hitCount = 0;
         _nextHit = 0;
         Array.Clear(_hits);
-        _hitsLayout = LayoutVersion;
-        _hitsRectMoves = _rectMoves;
+        _hitsFor = InterfaceVersion;
     }
 
     private Joystick? JoystickAt(Vec2 pointer)
