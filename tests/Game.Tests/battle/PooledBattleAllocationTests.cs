@@ -27,9 +27,18 @@ public class PooledBattleAllocationTests
         round.Play();
 
         var frames = new long[Round.FrameCount];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        round.Play(frames);
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long total;
+        int tries = 0;
+        do
+        {
+            // A collection brought on by another thread counts the collector's bookkeeping (about
+            // 96 KB) against this one: a round with one in it is played again.
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            round.Play(frames);
+            total = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections) break;
+        } while (++tries < 3);
 
         Assert.True(total == 0, $"{total} B; by frame: {string.Join(", ", Allocating(frames))}");
         Assert.Equal(Enemies, round.Killed);
