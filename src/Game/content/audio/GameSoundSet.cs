@@ -70,7 +70,7 @@ public static class GameSoundSet
         return groups;
     }
 
-    /// <summary>Renders every clip afresh (the groups use a cached rendering).</summary>
+    /// <summary>Makes every clip afresh and renders its effects; the music renders when first read (the groups use a cached set).</summary>
     internal static Rendered Render()
     {
         var made = Make();
