@@ -68,8 +68,8 @@ public static partial class GameScene
         public LandingMarks LandingMarks = null!;
     }
 
-    /// <summary>Colliders a 4 m cell of the field holds before it grows: a pack of enemies at a barricade.</summary>
-    private const int CollidersPerCell = 16;
+    /// <summary>Colliders a 4 m cell of the field holds before it grows: a pack of enemies at a barricade, or the heap of wood under a tree.</summary>
+    private const int CollidersPerCell = 32;
 
     /// <summary>How far beyond the field items may come to lie, in metres.</summary>
     private const float ItemsMargin = 8f;
