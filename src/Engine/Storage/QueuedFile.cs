@@ -103,6 +103,9 @@ public sealed class QueuedFile
         get { lock (Gate) return (_completed, _lastFailure); }
     }
 
+    /// <summary>How many writes of this file have finished; read without the lock, for a cheap look every frame.</summary>
+    public int CompletedWrites => Volatile.Read(ref _completed);
+
     /// <summary>Waits until everything handed over is written; answers why the latest write failed, or null.</summary>
     public Exception? Flush()
     {

@@ -220,6 +220,7 @@ public sealed class SettingsStore
     /// <summary>Takes in how the writes handed over since the last look went: a failure marks the values unwritten.</summary>
     private void TakeOutcome()
     {
+        if (_file.CompletedWrites == _seenWrites) return;
         var (completed, failure) = _file.Outcome;
         if (completed == _seenWrites) return;
         _seenWrites = completed;
