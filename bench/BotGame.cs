@@ -7,7 +7,7 @@ namespace Timberhold.Bench;
 
 /// <summary>
 /// The battle harnesses' game: the real scenes on a fresh temporary data folder, each frame 1/60 s,
-/// with the bot attached; no scene is loaded yet. Disposing it removes the folder. Without
+/// with the bot attached and the analytics file written, as the game writes it; no scene is loaded yet. Disposing it removes the folder. Without
 /// <c>hasView</c> it runs as the headless game does: what only shows rests.
 /// </summary>
 internal sealed class BotGame : IDisposable
@@ -20,7 +20,7 @@ internal sealed class BotGame : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), $"timberhold-{name}-" + Guid.NewGuid().ToString("N"));
         PopUpBase.ClearPopUpQueue();
-        Host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, writeAnalyticsFile: false, hasView: hasView);
+        Host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, dataPath: _folder, hasView: hasView);
         Bot = AutoplayBot.Attach(Host.World, Host.Input);
     }
 

@@ -1,12 +1,14 @@
 using System.Buffers;
 using System.Text.Json;
 using Timberhold.Engine.Core;
+using Timberhold.Engine.Storage;
 
 namespace Timberhold.Engine.Analytics;
 
 /// <summary>
 /// Game-started, game-finished and upgrade events: kept in memory and appended to a file as one
-/// JSON object per line (<c>analytics.jsonl</c>). Reporting never fails the caller.
+/// JSON object per line (<c>analytics.jsonl</c>) by the file writer thread (<see cref="QueuedFile"/>),
+/// so a report costs the game thread no stream or handle. Reporting never fails the caller.
 /// </summary>
 public sealed class AnalyticsSink
 {
@@ -18,7 +20,8 @@ public sealed class AnalyticsSink
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Utf8JsonWriter _json;
-    private bool _lastAppendFailed;
+    private readonly QueuedFile? _file;
+    private int _failing;
 
     /// <param name="filePath">The file to append to; null keeps events in memory only.</param>
     public AnalyticsSink(string? filePath) : this(filePath, TimeProvider.System) { }
@@ -28,6 +31,9 @@ public sealed class AnalyticsSink
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         _clock = clock;
         _json = new Utf8JsonWriter(_line);
+        if (FilePath == null) return;
+        _file = QueuedFile.ForAppending(FilePath, ReportFailure);
+        _file.Reserve(_line.Capacity);
     }
 
     public string? FilePath { get; }
@@ -55,9 +61,10 @@ public sealed class AnalyticsSink
     private void Record(in Report report)
     {
         _reports.Add(report);
-        if (FilePath == null) return;
-        MakeEventsUpTo(_reports.Count);
-        Append(_events[^1]);
+        if (_file == null) return;
+        // After a write that went through again, the next failure is worth a warning of its own.
+        if (Volatile.Read(ref _failing) == 1 && _file.Outcome is { Completed: > 0, Failure: null }) Volatile.Write(ref _failing, 0);
+        _file.Append(Line(report));
     }
 
     private void MakeEventsUpTo(int count)
@@ -78,35 +85,43 @@ public sealed class AnalyticsSink
         };
     }
 
-    private void Append(AnalyticsEvent e)
+    // On the writer thread: one warning for a run of failed appends, not one per event.
+    private void ReportFailure(string path, Exception e)
     {
-        var line = Line(e);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // One write per line, so an interrupted append can damage only the last line.
-            using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_lastAppendFailed) Log.Warning($"Could not append analytics to {FilePath}: {ex.Message}. Events stay in memory.");
-            _lastAppendFailed = true;
-            return;
-        }
-        _lastAppendFailed = false;
+        if (Interlocked.Exchange(ref _failing, 1) == 0) Log.Warning($"Could not append analytics to {path}: {e.Message}. Events stay in memory.");
     }
 
-    // Written member by member into a kept buffer: a serializer's type metadata costs the first
-    // event of a cold start more than all the lines of a run.
-    private ReadOnlySpan<byte> Line(AnalyticsEvent e)
+    // Written member by member into a kept buffer, from the report itself: a serializer's type
+    // metadata costs the first event of a cold start more than all the lines of a run, and the
+    // event object is made only when someone reads the events.
+    private ReadOnlySpan<byte> Line(in Report r)
     {
         _line.ResetWrittenCount();
         _json.Reset(_line);
         _json.WriteStartObject();
-        _json.WriteString("event", e.Kind);
-        _json.WriteString("utc", e.Utc);
-        e.WriteMembers(_json);
+        switch (r.Kind)
+        {
+            case ReportKind.GameStarted:
+                _json.WriteString("event", "gameStarted");
+                _json.WriteString("utc", r.Utc);
+                _json.WriteString("dimension1", r.Text1);
+                if (r.Text2 != null) _json.WriteString("dimension2", r.Text2);
+                if (r.Text3 != null) _json.WriteString("dimension3", r.Text3);
+                break;
+            case ReportKind.GameFinished:
+                _json.WriteString("event", "gameFinished");
+                _json.WriteString("utc", r.Utc);
+                _json.WriteBoolean("levelComplete", r.Flag);
+                _json.WriteNumber("score", r.Number);
+                _json.WriteString("levelName", r.Text1);
+                break;
+            default:
+                _json.WriteString("event", "upgrade");
+                _json.WriteString("utc", r.Utc);
+                _json.WriteString("name", r.Text1);
+                _json.WriteNumber("level", r.Number);
+                break;
+        }
         _json.WriteEndObject();
         _json.Flush();
         _line.Write("\n"u8);

@@ -7,8 +7,9 @@ namespace Timberhold.Engine.Storage;
 /// so a save costs the game thread a copy of its bytes into a buffer kept for the file: no
 /// stream, handle or name is made on the game thread, and the flush to disk waits on the writer.
 /// There is one instance per full path (<see cref="For"/>); content handed over while an earlier
-/// one still waits replaces it, so only the newest content is written. The file's folder is made
-/// when it is missing.
+/// one still waits replaces it, so only the newest content is written. A file made with
+/// <see cref="ForAppending"/> instead grows: what is handed over is added at its end, in order.
+/// The file's folder is made when it is missing.
 /// </summary>
 /// <remarks>
 /// Readers of the file call <see cref="Flush"/> first, so a read right after a save sees it;
@@ -29,6 +30,7 @@ public sealed class QueuedFile
     private static int s_writing;
 
     private readonly Action<string, Exception>? _reportFailure;
+    private readonly bool _appends;
     private byte[] _pending = [];
     private int _pendingLength;
     private bool _queued;
@@ -37,10 +39,11 @@ public sealed class QueuedFile
     private int _completed;
     private Exception? _lastFailure;
 
-    private QueuedFile(string path, Action<string, Exception>? reportFailure)
+    private QueuedFile(string path, Action<string, Exception>? reportFailure, bool appends)
     {
         Path = path;
         _reportFailure = reportFailure;
+        _appends = appends;
     }
 
     public string Path { get; }
@@ -50,13 +53,25 @@ public sealed class QueuedFile
     /// <paramref name="reportFailure"/> is told of every failed write, on the writer thread; the
     /// first caller's choice holds. Without one, the owner reads <see cref="Outcome"/>.
     /// </summary>
-    public static QueuedFile For(string path, Action<string, Exception>? reportFailure = null)
+    public static QueuedFile For(string path, Action<string, Exception>? reportFailure = null) => Get(path, reportFailure, appends: false);
+
+    /// <summary>
+    /// The queued file for <paramref name="path"/> that <see cref="Append"/> adds to, such as a log
+    /// of lines; otherwise as <see cref="For"/>. A path is either replaced or appended to, never both.
+    /// </summary>
+    public static QueuedFile ForAppending(string path, Action<string, Exception>? reportFailure = null) => Get(path, reportFailure, appends: true);
+
+    private static QueuedFile Get(string path, Action<string, Exception>? reportFailure, bool appends)
     {
         path = System.IO.Path.GetFullPath(path);
         lock (Gate)
         {
-            if (ByPath.TryGetValue(path, out var file)) return file;
-            file = new QueuedFile(path, reportFailure);
+            if (ByPath.TryGetValue(path, out var file))
+            {
+                if (file._appends != appends) throw new InvalidOperationException($"{path} is already queued to be {(file._appends ? "appended to" : "replaced")}.");
+                return file;
+            }
+            file = new QueuedFile(path, reportFailure, appends);
             ByPath.Add(path, file);
             StartWriter();
             return file;
@@ -80,18 +95,38 @@ public sealed class QueuedFile
     /// <summary>Hands <paramref name="content"/> over to be written as the whole file; a pending earlier content is dropped.</summary>
     public void Write(ReadOnlySpan<byte> content)
     {
+        if (_appends) throw new InvalidOperationException($"{Path} is appended to, not replaced.");
         lock (Gate)
         {
             if (_pending.Length < content.Length) _pending = new byte[BufferSize(content.Length)];
             content.CopyTo(_pending);
             _pendingLength = content.Length;
-            if (!_queued)
-            {
-                _queued = true;
-                Waiting.Enqueue(this);
-            }
-            Monitor.PulseAll(Gate);
+            QueueLocked();
         }
+    }
+
+    /// <summary>Hands <paramref name="content"/> over to be added at the file's end, after whatever was handed over before.</summary>
+    public void Append(ReadOnlySpan<byte> content)
+    {
+        if (!_appends) throw new InvalidOperationException($"{Path} is replaced, not appended to.");
+        lock (Gate)
+        {
+            int length = _pendingLength + content.Length;
+            if (_pending.Length < length) _pending = GrownCopy(_pending, _pendingLength, BufferSize(length));
+            content.CopyTo(_pending.AsSpan(_pendingLength));
+            _pendingLength = length;
+            QueueLocked();
+        }
+    }
+
+    private void QueueLocked()
+    {
+        if (!_queued)
+        {
+            _queued = true;
+            Waiting.Enqueue(this);
+        }
+        Monitor.PulseAll(Gate);
     }
 
     /// <summary>
@@ -135,6 +170,13 @@ public sealed class QueuedFile
         return grown;
     }
 
+    // One write per hand-over, so an interrupted append can damage only what came last.
+    private static void AppendBytes(string path, byte[] content, int length)
+    {
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(content, 0, length);
+    }
+
     private static void StartWriter()
     {
         if (s_writer != null) return;
@@ -168,7 +210,8 @@ public sealed class QueuedFile
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file.Path)!);
-                AtomicFile.WriteAllBytes(file.Path, new ReadOnlyMemory<byte>(content, 0, length));
+                if (file._appends) AppendBytes(file.Path, content, length);
+                else AtomicFile.WriteAllBytes(file.Path, new ReadOnlyMemory<byte>(content, 0, length));
             }
             catch (Exception e)
             {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Timberhold.Engine.Analytics;
+using Timberhold.Engine.Storage;
 using Timberhold.Engine.Tests.Storage;
 
 namespace Timberhold.Engine.Tests.Analytics;
@@ -19,6 +20,7 @@ public class AnalyticsSinkTests
         new AnalyticsSink(path).Upgrade("PlayerUpgrade", 1);
 
         var after = DateTime.UtcNow;
+        QueuedFile.FlushAll();
         Assert.Collection(sink.Events,
             e => Assert.Equal(new GameStartedEvent(e.Utc, "Level1", "Wave0", null), e),
             e => Assert.Equal(new GameFinishedEvent(e.Utc, true, 0, "Level1"), e));
@@ -69,6 +71,7 @@ public class AnalyticsSinkTests
         sink.GameStarted("Level1", "Wave0");
         sink.GameFinished(false, 0, "Level1");
         sink.Upgrade("PlayerUpgrade", 1);
+        QueuedFile.FlushAll();
 
         Assert.Equal(3, sink.Events.Count);
         Assert.Single(log.Lines);

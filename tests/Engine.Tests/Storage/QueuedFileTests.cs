@@ -59,4 +59,26 @@ public class QueuedFileTests
         Assert.Equal(0, allocated);
         Assert.Equal(3000, new FileInfo(file.Path).Length);
     }
+
+    [Fact]
+    public void AppendsLandInOrderAfterWhatTheFileHeldAndAllocateNothingOnceReserved()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("log/lines.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "old\n");
+        var file = QueuedFile.ForAppending(path);
+        file.Reserve(4096);
+        var line = "line\n"u8.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) file.Append(line);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(file.Flush());
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["old", .. Enumerable.Repeat("line", 200)], File.ReadAllLines(path));
+        Assert.Throws<InvalidOperationException>(() => QueuedFile.For(path));
+        Assert.Throws<InvalidOperationException>(() => file.Write(line));
+    }
 }

@@ -25,7 +25,7 @@ public class BattleFrameAllocationTests
     public void A_second_battle_allocates_nothing_on_any_frame_after_its_load(int seed)
     {
         PopUpBase.ClearPopUpQueue();
-        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime, writeAnalyticsFile: false);
+        using var host = new HeadlessHost(GameSceneRegistry.Create(), seed: seed, frameTime: FrameTime);
         AutoplayBot.Attach(host.World, host.Input);
         host.LoadScene(MainMenuScene.Name);
 
