@@ -18,28 +18,26 @@ public sealed class UnitProgressManager : Component
         if (settings.TryGet(SettingsKeys.UnitsProgress, out string stored)) Load(stored);
     }
 
-    /// <summary>The record of the definition's type, appended at level 1 when there is none yet.</summary>
     /// <summary>The level <see cref="GetProgressFor"/> would answer, without making a record for a unit that has none.</summary>
-    public int LevelOf(TowerSO definition)
-    {
-        int id = (int)definition.towerType;
-        foreach (var progress in unitProgressList)
-        {
-            if (progress.unitId == id) return progress.level;
-        }
-        return 1;
-    }
+    public int LevelOf(TowerSO definition) => Find((int)definition.towerType)?.level ?? 1;
 
+    /// <summary>The record of the definition's type, appended at level 1 when there is none yet.</summary>
     public UnitProgressData GetProgressFor(TowerSO definition)
     {
         int id = (int)definition.towerType;
+        if (Find(id) is { } progress) return progress;
+        var created = new UnitProgressData { unitId = id, level = 1 };
+        unitProgressList.Add(created);
+        return created;
+    }
+
+    private UnitProgressData? Find(int id)
+    {
         foreach (var progress in unitProgressList)
         {
             if (progress.unitId == id) return progress;
         }
-        var created = new UnitProgressData { unitId = id, level = 1 };
-        unitProgressList.Add(created);
-        return created;
+        return null;
     }
 
     /// <summary>Stores the whole list and writes the settings to disk at once.</summary>
