@@ -115,7 +115,7 @@ public sealed class WaveManager : Component
         _killsByWave = new int[Waves.Length];
         _waveCountTexts = new string[Waves.Length + 1];
         for (int i = 0; i < _waveCountTexts.Length; i++)
-            _waveCountTexts[i] = "Wave " + i.ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
+            _waveCountTexts[i] = WaveCountText(i);
         // The bar's numbers come from the level, so a one-wave level names no second wave.
         _waveManagerView?.UpdateWaveIndex(_waveCounter, Waves.Length);
         ShowWaveCount();
@@ -216,10 +216,11 @@ public sealed class WaveManager : Component
     private void ShowWaveCount()
     {
         if (waveInfoText == null) return;
-        waveInfoText.text = _wavesFinished < _waveCountTexts.Length
-            ? _waveCountTexts[_wavesFinished]
-            : "Wave " + _wavesFinished.ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
+        waveInfoText.text = _wavesFinished < _waveCountTexts.Length ? _waveCountTexts[_wavesFinished] : WaveCountText(_wavesFinished);
     }
+
+    private string WaveCountText(int finished) =>
+        "Wave " + finished.ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
 
     private string LevelName() => "Level" + (_playerData.GetLevel + 1).ToString(CultureInfo.InvariantCulture);
 }
