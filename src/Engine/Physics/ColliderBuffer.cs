@@ -34,24 +34,22 @@ internal sealed class ColliderBuffer
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), Count++) = collider;
     }
 
-    public bool Contains(Collider collider)
-    {
-        for (int i = 0; i < Count; i++)
-        {
-            if (_items[i] == collider) return true;
-        }
-        return false;
-    }
+    public bool Contains(Collider collider) => IndexOf(collider) >= 0;
 
     /// <summary>Takes out the first occurrence of <paramref name="collider"/>, keeping the order of the rest.</summary>
     public void Remove(Collider collider)
     {
+        int index = IndexOf(collider);
+        if (index >= 0) RemoveAt(index);
+    }
+
+    private int IndexOf(Collider collider)
+    {
         for (int i = 0; i < Count; i++)
         {
-            if (_items[i] != collider) continue;
-            RemoveAt(i);
-            return;
+            if (_items[i] == collider) return i;
         }
+        return -1;
     }
 
     public void RemoveAt(int index)
