@@ -46,6 +46,19 @@ public class FileSystemIOTests : SaveFileTest
     }
 
     [Fact]
+    public void AWriteThatFailsAfterTheSaveReturnedIsLoggedAndLeavesWhatStoodThere()
+    {
+        // A folder in the file's place: the writer's rename onto it fails once Save has handed the bytes over.
+        Directory.CreateDirectory(DataPath + "/Saves/General/achievements.bsf");
+
+        Assert.True(Save(Treasures, SaveFolder.General, "achievements.bsf"));
+
+        Assert.True(Directory.Exists(FilePath("/Saves/General", "achievements.bsf")));
+        Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Could not write save file") && e.Message.Contains("achievements.bsf"));
+        Assert.Empty(Directory.GetFiles(DataPath + "/Saves/General"));
+    }
+
+    [Fact]
     public void AnEmptyArrayComesBackEmptyNotNull()
     {
         Save(Array.Empty<InputEventPoint>(), SaveFolder.CreativeTracker, "empty.iep");
