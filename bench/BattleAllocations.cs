@@ -44,9 +44,9 @@ internal static class BattleAllocations
                 bool worstCollected = false;
                 while (host.World.Clock.GameTime < start + BattleLimit)
                 {
-                    int collections = GC.CollectionCount(0);
+                    var paused = GC.GetTotalPauseDuration();
                     long bytes = Weigh(host);
-                    bool collected = GC.CollectionCount(0) != collections;
+                    bool collected = GC.GetTotalPauseDuration() != paused;
                     // That frame ended with the menu's load, which is allowed to allocate.
                     if (host.World.ActiveSceneName != GameScene.Name) break;
                     frames++;

@@ -9,9 +9,10 @@ namespace Timberhold.Game.Tests.autoplay;
 /// Whole autoplay battles of the real game, weighed frame by frame on the game's thread: from the
 /// frame after the battle's load to the last one before the menu's, the victory, its popup and the
 /// claim included. The first battle of a process runs its code for the first time (the JIT's and the
-/// runtime's first calls allocate) and is only played; the second is weighed. A frame in which a
-/// collection ran (brought on by another thread) is left out: the collector then counts its own
-/// bookkeeping, about 96 KB, against the thread.
+/// runtime's first calls allocate) and is only played; the second is weighed. A frame in which the
+/// collector paused the thread (a collection brought on by another thread, a background one's
+/// pauses included) is left out: the collector then counts the rest of the thread's allocation
+/// area, up to about 96 KB, against it, and a background collection's count changes only at its end.
 /// </summary>
 public class BattleFrameAllocationTests
 {
@@ -47,11 +48,11 @@ public class BattleFrameAllocationTests
         int frames = 0;
         while (host.World.Clock.GameTime < start + BattleLimit)
         {
-            int collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) != collections) bytes = 0;
+            if (GC.GetTotalPauseDuration() != paused) bytes = 0;
             // That frame ended with the menu's load, which may allocate.
             if (host.World.ActiveSceneName != GameScene.Name) return (frames, allocating);
             frames++;

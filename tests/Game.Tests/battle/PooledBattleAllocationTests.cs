@@ -32,12 +32,12 @@ public class PooledBattleAllocationTests
         do
         {
             // A collection brought on by another thread counts the collector's bookkeeping (about
-            // 96 KB) against this one: a round with one in it is played again.
-            int collections = GC.CollectionCount(0);
+            // 96 KB) against this one: a round the collector paused is played again.
+            var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
             round.Play(frames);
             total = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections) break;
+            if (GC.GetTotalPauseDuration() == paused) break;
         } while (++tries < 3);
 
         Assert.True(total == 0, $"{total} B; by frame: {string.Join(", ", Allocating(frames))}");
